@@ -1,0 +1,23 @@
+using CornerStore.Engine;
+using CornerStore.Content.Scenes;
+
+namespace CornerStore.Content
+{
+    /// <summary>Registers every asset of the game in the engine's catalogue.</summary>
+    public static class GameContent
+    {
+        public const string BootstrapScene = "Scenes/Bootstrap";
+
+        public static void Register(GameEngine engine)
+        {
+            engine.Assets.RegisterScene(BootstrapScene, BootstrapSceneBuilder.Build);
+        }
+
+        /// <summary>Builds the bootstrap scene at once, which starts the application.</summary>
+        public static void Start(GameEngine engine)
+        {
+            Register(engine);
+            engine.Scenes.LoadNow(BootstrapScene);
+        }
+    }
+}

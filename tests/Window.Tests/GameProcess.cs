@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace CornerStore.Window.Tests;
+
+/// <summary>The real executable in a real window on a virtual display, with its own data folder.</summary>
+public sealed class GameProcess : IDisposable
+{
+    readonly Process _process;
+    readonly StringBuilder _stderr = new();
+
+    public GameProcess(VirtualDisplay display)
+    {
+        Display = display.Name;
+        DataHome = Path.Combine(Path.GetTempPath(), "cornerstore-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataHome);
+        var dll = Path.Combine(AppContext.BaseDirectory, "CornerStore.dll");
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\"")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = Display;
+        psi.Environment["XDG_DATA_HOME"] = DataHome;
+        // Software rendering: the test machine has no GPU.
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        _process = Process.Start(psi)!;
+        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
+        _process.OutputDataReceived += (_, _) => { };
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    public string Display { get; }
+    public string DataHome { get; }
+    public string LogPath => Path.Combine(DataHome, "CornerStore", "CornerStore.log");
+    public Process Process => _process;
+    public string StdErr { get { lock (_stderr) return _stderr.ToString(); } }
+
+    /// <summary>The window's X id, once it has been mapped.</summary>
+    public long WaitForWindow(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (_process.HasExited) throw new InvalidOperationException("The game exited early:\n" + StdErr);
+            var id = Run("xdotool", "search --onlyvisible --name \"Corner Store\"").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (id is not null && long.TryParse(id.Trim(), out var wid)) return wid;
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("No game window appeared.\n" + StdErr);
+    }
+
+    public string Screenshot(string name)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name + ".png");
+        Run("import", $"-display {Display} -window root \"{path}\"");
+        return path;
+    }
+
+    public string Run(string exe, string args)
+    {
+        var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return output;
+    }
+
+    public void Dispose()
+    {
+        try { if (!_process.HasExited) _process.Kill(true); } catch { }
+        _process.Dispose();
+        try { Directory.Delete(DataHome, true); } catch { }
+    }
+}

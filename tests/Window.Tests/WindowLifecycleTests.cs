@@ -1,0 +1,31 @@
+namespace CornerStore.Window.Tests;
+
+public class WindowLifecycleTests : IClassFixture<VirtualDisplay>
+{
+    readonly VirtualDisplay _display;
+    public WindowLifecycleTests(VirtualDisplay display) { _display = display; }
+
+    [WindowFact]
+    public void The_window_opens_and_its_close_button_ends_the_game_cleanly()
+    {
+        using var game = new GameProcess(_display);
+        var window = game.WaitForWindow(TimeSpan.FromSeconds(30));
+        Thread.Sleep(1500);
+        var shot = game.Screenshot("window-open");
+        Assert.True(new FileInfo(shot).Length > 0);
+
+        // Escape must not close a desktop game's window.
+        game.Run("xdotool", $"key --window {window} Escape");
+        Thread.Sleep(500);
+        Assert.False(game.Process.HasExited, "Escape closed the window");
+
+        X11.RequestClose(game.Display, window);
+        Assert.True(game.Process.WaitForExit(15000), "the game did not end after its window was closed");
+        Assert.Equal(0, game.Process.ExitCode);
+
+        var log = File.ReadAllText(game.LogPath);
+        Assert.DoesNotContain("ERROR", log);
+        Assert.DoesNotContain("EXCEPTION", log);
+        Assert.Contains("Shut down.", log);
+    }
+}
