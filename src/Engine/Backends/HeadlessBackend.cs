@@ -12,6 +12,21 @@ public sealed class HeadlessBackend : IBackend
     public bool ShouldClose { get; set; }
     public double RealTime => _realTime;
 
+    public bool HasWindow => false;
+    public int ScreenWidth { get; set; } = 1920;
+    public int ScreenHeight { get; set; } = 1080;
+    public (float X, float Y, float Width, float Height)? SafeAreaOverride { get; set; }
+    public (float X, float Y, float Width, float Height) SafeArea => SafeAreaOverride ?? (0, 0, ScreenWidth, ScreenHeight);
+    public bool IsMobilePlatform { get; set; }
+    public bool CursorVisible { get; private set; } = true;
+    public bool CursorLocked { get; private set; }
+
+    public void SetCursor(bool visible, bool locked)
+    {
+        CursorVisible = visible;
+        CursorLocked = locked;
+    }
+
     public void Initialize(GameEngine engine) { }
 
     public float BeginFrame()
@@ -20,7 +35,7 @@ public sealed class HeadlessBackend : IBackend
         return FrameTime;
     }
 
-    public void PollInput() { }
+    public void PollInput(Input.Devices.InputDevices devices) { }
     public void BeginDraw() { }
     public void EndDraw() { }
     public void Dispose() { }

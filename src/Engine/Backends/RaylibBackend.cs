@@ -1,5 +1,11 @@
 using System.Diagnostics;
+using System.Numerics;
+using CornerStore.Engine.Input.Devices;
 using Raylib_cs;
+using Key = CornerStore.Engine.Input.Devices.Key;
+using RMouse = Raylib_cs.MouseButton;
+using RPad = Raylib_cs.GamepadButton;
+using PadButton = CornerStore.Engine.Input.Devices.GamepadButton;
 
 namespace CornerStore.Engine.Backends;
 
@@ -23,6 +29,25 @@ public sealed class RaylibBackend : IBackend
     public double RealTime => _clock.Elapsed.TotalSeconds;
     public Color ClearColor { get; set; } = new(24, 26, 32, 255);
 
+    public bool HasWindow => _open;
+    public int ScreenWidth => _open ? Raylib.GetRenderWidth() : _width;
+    public int ScreenHeight => _open ? Raylib.GetRenderHeight() : _height;
+    public (float X, float Y, float Width, float Height) SafeArea => (0, 0, ScreenWidth, ScreenHeight);
+    public bool IsMobilePlatform => false;
+    bool _cursorLocked;
+
+    public void SetCursor(bool visible, bool locked)
+    {
+        if (!_open) return;
+        if (locked && !_cursorLocked) Raylib.DisableCursor();
+        else if (!locked && _cursorLocked) Raylib.EnableCursor();
+        _cursorLocked = locked;
+        if (!locked)
+        {
+            if (visible) Raylib.ShowCursor(); else Raylib.HideCursor();
+        }
+    }
+
     public void Initialize(GameEngine engine)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -40,7 +65,73 @@ public sealed class RaylibBackend : IBackend
         return MathF.Min(Raylib.GetFrameTime(), 0.1f);
     }
 
-    public void PollInput() { }
+    static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Kp0 + i, Key.Numpad0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.AddRange(new[]
+        {
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftCtrl), (KeyboardKey.RightControl, Key.RightCtrl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.Up, Key.UpArrow), (KeyboardKey.Down, Key.DownArrow),
+            (KeyboardKey.Left, Key.LeftArrow), (KeyboardKey.Right, Key.RightArrow),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equals), (KeyboardKey.Period, Key.Period),
+            (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Slash, Key.Slash),
+            (KeyboardKey.KpEnter, Key.NumpadEnter), (KeyboardKey.KpDecimal, Key.NumpadPeriod),
+        });
+        return map.ToArray();
+    }
+
+    static readonly (RPad From, PadButton To)[] PadMap =
+    {
+        (RPad.RightFaceDown, PadButton.South), (RPad.RightFaceRight, PadButton.East),
+        (RPad.RightFaceLeft, PadButton.West), (RPad.RightFaceUp, PadButton.North),
+        (RPad.LeftTrigger1, PadButton.LeftShoulder), (RPad.RightTrigger1, PadButton.RightShoulder),
+        (RPad.MiddleRight, PadButton.Start), (RPad.MiddleLeft, PadButton.Select),
+        (RPad.LeftThumb, PadButton.LeftStickPress), (RPad.RightThumb, PadButton.RightStickPress),
+        (RPad.LeftFaceUp, PadButton.DpadUp), (RPad.LeftFaceDown, PadButton.DpadDown),
+        (RPad.LeftFaceLeft, PadButton.DpadLeft), (RPad.LeftFaceRight, PadButton.DpadRight),
+    };
+
+    public void PollInput(InputDevices devices)
+    {
+        if (!_open) return;
+        foreach (var (from, to) in KeyMap) devices.Keyboard.Set(to, Raylib.IsKeyDown(from));
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) devices.TypedChars.Add((char)c);
+
+        var mouse = devices.Mouse;
+        mouse.Set(Input.Devices.MouseButton.Left, Raylib.IsMouseButtonDown(RMouse.Left));
+        mouse.Set(Input.Devices.MouseButton.Right, Raylib.IsMouseButtonDown(RMouse.Right));
+        mouse.Set(Input.Devices.MouseButton.Middle, Raylib.IsMouseButtonDown(RMouse.Middle));
+        int h = ScreenHeight;
+        var p = Raylib.GetMousePosition();
+        var d = Raylib.GetMouseDelta();
+        // Screen space is bottom-left based in the engine.
+        if (_cursorLocked) mouse.MoveBy(new Vector2(d.X, -d.Y));
+        else mouse.MoveTo(new Vector2(p.X, h - p.Y));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) mouse.Scroll(wheel);
+
+        var pad = devices.Gamepad;
+        pad.Present = Raylib.IsGamepadAvailable(0);
+        if (pad.Present)
+        {
+            foreach (var (from, to) in PadMap) pad.Set(to, Raylib.IsGamepadButtonDown(0, from));
+            pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        }
+
+        // Desktop raylib reports the mouse as touch point 0: real touch input is a phone's, not ours.
+    }
 
     public void BeginDraw()
     {

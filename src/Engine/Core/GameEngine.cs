@@ -48,6 +48,7 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         MakeCurrent();
         Backend.Initialize(this);
+        EngineModules.InstallDefaults(this);
     }
 
     /// <summary>The engine running on this thread.</summary>
@@ -64,6 +65,9 @@ public sealed class GameEngine : IDisposable
     public AssetCatalogue Assets { get; }
     public SceneManager Scenes { get; }
     public MainThreadContext MainThread => _context;
+    public Input.Devices.InputDevices Input { get; } = new();
+    public RenderView RenderView { get; } = new();
+    public bool HasWindow => Backend.HasWindow;
     internal List<LifetimeScope> EntryPoints { get; } = new();
     public bool IsShuttingDown { get; private set; }
 
@@ -119,9 +123,11 @@ public sealed class GameEngine : IDisposable
         Time.RealTime = Backend.RealTime;
         Time.FrameCount++;
 
-        Backend.PollInput();
+        Backend.PollInput(Input);
+        Input.BeginFrame();
         StepModules(FrameStage.Input, deltaTime);
         StepModules(FrameStage.UiEvents, deltaTime);
+        Input.TypedChars.Clear();
 
         _thisFrame.AddRange(_nextFrame);
         _nextFrame.Clear();

@@ -11,6 +11,10 @@ namespace CornerStore.Content
         public static void Register(GameEngine engine)
         {
             engine.Assets.RegisterScene(BootstrapScene, BootstrapSceneBuilder.Build);
+            // Each area of content registers its own assets.
+            ConfigContent.Register(engine);
+            AudioContent.Register(engine);
+            LocalizationContent.Register(engine);
         }
 
         /// <summary>Builds the bootstrap scene at once, which starts the application.</summary>

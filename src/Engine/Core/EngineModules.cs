@@ -1,0 +1,9 @@
+namespace CornerStore.Engine;
+
+/// <summary>Installs the engine's subsystems into a new engine, in frame-stage order.</summary>
+internal static class EngineModules
+{
+    internal static void InstallDefaults(GameEngine engine)
+    {
+    }
+}

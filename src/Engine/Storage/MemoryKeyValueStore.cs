@@ -1,0 +1,40 @@
+namespace CornerStore.Engine.Storage;
+
+/// <summary>A key-value store that lives only as long as the process: for tests and tools.</summary>
+public sealed class MemoryKeyValueStore : IKeyValueStore
+{
+    readonly Dictionary<string, string> _values = new();
+
+    public IReadOnlyDictionary<string, string> Snapshot()
+    {
+        lock (_values) return new Dictionary<string, string>(_values);
+    }
+
+    public string Get(string key)
+    {
+        lock (_values) return _values.TryGetValue(key, out var value) ? value : "";
+    }
+
+    public void Set(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_values) _values[key] = value ?? "";
+    }
+
+    public void Delete(string key)
+    {
+        lock (_values) _values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_values) _values.Clear();
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_values) return _values.ContainsKey(key);
+    }
+
+    public void Dispose() { }
+}
