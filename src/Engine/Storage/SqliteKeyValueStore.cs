@@ -8,6 +8,11 @@ namespace CornerStore.Engine.Storage;
 /// The key-value store in one SQLite file. One open connection with prepared statements; each
 /// write is a single statement and so its own transaction, committed to the write-ahead log
 /// before the call returns.
+/// The log runs with synchronous=NORMAL: a commit is written to the log file but reaches the disk
+/// only at checkpoints. A committed write survives a killed or crashed game (it is in the OS's
+/// cache), only not a power cut, which at worst loses the last saves, never tears one. With FULL
+/// every commit waits for the disk: about 0.15 ms a write on a fast virtual disk and far more on a
+/// laptop's, while a save of eleven records runs on the main thread and must stay under 2 ms.
 /// A file that is not a database or is damaged is moved aside (kept for inspection), a new one is
 /// started, and one error goes to the log. The game never stops over its save file.
 /// </summary>
@@ -15,11 +20,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 {
     const int SqliteCorrupt = 11;
     const int SqliteNotADatabase = 26;
+    const string Tag = "[STORAGE] ";
 
     readonly string _path;
     readonly PlatformLog _log;
     readonly object _gate = new();
-    readonly bool _durable;
+    readonly List<string> _movedAside = new();
 
     SqliteConnection? _connection;
     SqliteCommand _get = null!, _has = null!, _set = null!, _delete = null!, _deleteAll = null!;
@@ -27,22 +33,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <param name="path">The database file; its folder is created when missing.</param>
     /// <param name="log">Where the store reports trouble; the running engine's log by default.</param>
-    /// <param name="durable">
-    /// true: every commit waits for the disk (synchronous=FULL), so a write survives power loss too.
-    /// false: synchronous=NORMAL, where the log reaches the disk only at checkpoints; a write still
-    /// survives a killed or crashed process (it is in the OS's cache), only not a power cut.
-    /// </param>
-    public SqliteKeyValueStore(string path, PlatformLog? log = null, bool durable = true)
+    public SqliteKeyValueStore(string path, PlatformLog? log = null)
     {
         _path = Path.GetFullPath(path);
         _log = log ?? PlatformLog.Current;
-        _durable = durable;
         lock (_gate) Open();
     }
 
-    /// <summary>The damaged files moved aside by this store, for the curious and for tests.</summary>
+    /// <summary>Where this store moved damaged save files, kept for a look by hand.</summary>
     public IReadOnlyList<string> MovedAside => _movedAside;
-    readonly List<string> _movedAside = new();
 
     public string Get(string key)
     {
@@ -150,7 +149,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             Connect(_path);
-            _log.Write(LogLevel.Error, "STORAGE",
+            _log.Write(LogLevel.Error, Tag,
                 $"The save file was damaged ({damage.Message}); it was moved to {aside} and a new one started.");
         }
         catch (Exception e)
@@ -162,7 +161,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     void UseMemoryInstead(string error)
     {
-        _log.Write(LogLevel.Error, "STORAGE", error);
+        _log.Write(LogLevel.Error, Tag, error);
         Connect(":memory:");
     }
 
@@ -198,7 +197,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
         Execute("PRAGMA journal_mode=WAL;");
-        Execute(_durable ? "PRAGMA synchronous=FULL;" : "PRAGMA synchronous=NORMAL;");
+        Execute("PRAGMA synchronous=NORMAL;");
         // Cheap for a save file of a few pages, and it finds damage before the game relies on it.
         var check = Scalar("PRAGMA quick_check;") as string;
         if (check != "ok") throw new DamagedException(check ?? "no answer to the integrity check");

@@ -1,3 +1,4 @@
+using CodeBase.SaveLoad;
 using CodeBase.Utility;
 using CodeBase.Utility.Loading;
 using CornerStore.Engine;
@@ -21,6 +22,7 @@ namespace CodeBase.Bootstrap
             builder.RegisterComponent(tokenObject.AddComponent<DestroyCancellationToken>());
 
             builder.Register<LoadingService, ILoadingService>();
+            builder.Register<SaveLoadService, ISaveLoadService>();
             builder.RegisterEntryPoint<BootstrapFlow>();
         }
     }

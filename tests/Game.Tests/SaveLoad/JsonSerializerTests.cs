@@ -1,0 +1,90 @@
+using System.Globalization;
+using CodeBase.SaveLoad;
+
+namespace CornerStore.Game.Tests.SaveLoad;
+
+public class JsonSerializerTests
+{
+    readonly JsonSerializer _serializer = new();
+
+    public static TheoryData<string, ISavedData?, string> Texts => new()
+    {
+        { "player defaults", new PlayerRecord(), """{"balance":150.0,"needShowTutorial":true,"Key":"RuntimePlayerData"}""" },
+        { "fields, then properties", new MixedRecord(), """{"a":1,"_x":2.0,"b":4,"Key":"Mixed","Sum":5.0}""" },
+        {
+            "floats", new TextRecord { numbers = { 10, 1.1f, 0.5f, -3, 1e-7f, 123.456f } },
+            """{"text":null,"numbers":[10.0,1.1,0.5,-3.0,1E-07,123.456],"slots":null,"Key":"Text"}"""
+        },
+        {
+            "escapes only what must be", new TextRecord { text = "a\"b\\c\nd\te\u0001 Привет <b>&amp; é 😀" },
+            """{"text":"a\"b\\c\nd\te\u0001 Привет <b>&amp; é 😀","numbers":[],"slots":null,"Key":"Text"}"""
+        },
+        {
+            "nested lists", new TextRecord { slots = new() { new SlotRecord { amount = 3, items = { 4 } }, new SlotRecord { items = { } } } },
+            """{"text":null,"numbers":[],"slots":[{"amount":3,"items":[0,4]},{"amount":0,"items":[0]}],"Key":"Text"}"""
+        },
+        { "no record", null, "null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public async Task Writes_one_compact_value_the_same_in_every_culture(string what, ISavedData? record, string expected)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            foreach (var culture in new[] { "", "de-DE", "ru-RU", "ar-SA" })
+            {
+                CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+                Assert.True(expected == await _serializer.SerializeAsync(record!), $"{what} under '{culture}'");
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    const string Defaults = """{"id":1,"x":0.5,"on":true,"name":"shelf","slotsData":[{"amount":1,"items":[0]},{"amount":2,"items":[0]}],"Key":"ShelvesSaveData"}""";
+    const string Fails = "fails";
+    const string NoRecord = "no record";
+
+    [Theory]
+    [InlineData("""{}""", Defaults)]
+    [InlineData("""{"id":9,"unknown":[1,{"a":2}],"x":2}""", """{"id":9,"x":2.0,"on":true,"name":"shelf","slotsData":[{"amount":1,"items":[0]},{"amount":2,"items":[0]}],"Key":"ShelvesSaveData"}""")]
+    [InlineData("""{"ID":3,"Name":"big","x":1.25,"Key":"Elsewhere"}""", """{"id":3,"x":1.25,"on":true,"name":"big","slotsData":[{"amount":1,"items":[0]},{"amount":2,"items":[0]}],"Key":"ShelvesSaveData"}""")]
+    [InlineData("""{"slotsData":[{"amount":5,"items":[6]},{"amount":7},{}],"name":null}""", """{"id":1,"x":0.5,"on":true,"name":null,"slotsData":[{"amount":1,"items":[0]},{"amount":2,"items":[0]},{"amount":5,"items":[0,6]},{"amount":7,"items":[0]},{"amount":0,"items":[0]}],"Key":"ShelvesSaveData"}""")]
+    [InlineData("""{"x":-1e3}""", """{"id":1,"x":-1000.0,"on":true,"name":"shelf","slotsData":[{"amount":1,"items":[0]},{"amount":2,"items":[0]}],"Key":"ShelvesSaveData"}""")]
+    [InlineData("""{"id":10.0}""", Fails)]
+    [InlineData("""{"id":10.5}""", Fails)]
+    [InlineData("""{"id":3000000000}""", Fails)]
+    [InlineData("""{"id":null}""", Fails)]
+    [InlineData("""{"on":"maybe"}""", Fails)]
+    [InlineData("""{"x":"abc"}""", Fails)]
+    [InlineData("""{"x":NaN}""", Fails)]
+    [InlineData("""{"x":"-Infinity"}""", Fails)]
+    [InlineData("""{"x":1e39}""", Fails)]
+    [InlineData("""{"slotsData":{"amount":1}}""", Fails)]
+    [InlineData("""{"slotsData":[{"amount":1.5}]}""", Fails)]
+    [InlineData("""{"id":1""", Fails)]
+    [InlineData("""{"id":1} {"id":2}""", Fails)]
+    [InlineData("""[1]""", Fails)]
+    [InlineData("""shelf""", Fails)]
+    [InlineData("null", NoRecord)]
+    [InlineData("", NoRecord)]
+    public async Task Reads_onto_a_new_record(string text, string expected)
+    {
+        var reading = _serializer.DeserializeAsync<ShelfRecord>(text);
+
+        if (expected == Fails)
+        {
+            Assert.True(reading.IsFaulted);
+            return;
+        }
+        var record = await reading;
+        if (expected == NoRecord)
+            Assert.Null(record);
+        else
+            Assert.Equal(expected, await _serializer.SerializeAsync(record));
+    }
+}
