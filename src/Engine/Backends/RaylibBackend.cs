@@ -128,6 +128,9 @@ public sealed class RaylibBackend : IBackend
             foreach (var (from, to) in PadMap) pad.Set(to, Raylib.IsGamepadButtonDown(0, from));
             pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            // Triggers report -1 at rest and 1 pulled.
+            pad.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
+            pad.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
         }
 
         // Desktop raylib reports the mouse as touch point 0: real touch input is a phone's, not ours.

@@ -5,5 +5,6 @@ internal static class EngineModules
 {
     internal static void InstallDefaults(GameEngine engine)
     {
+        Input.InputActionSystem.Install(engine);
     }
 }

@@ -53,12 +53,13 @@ public class ButtonSet<T> where T : struct, Enum
 
     // Edges compare this frame's state with the state the previous frame's input step saw,
     // so a change made between frames (by the backend or a test) shows as an edge this frame.
+    // Plain loops: UnionWith would box an enumerator every frame.
     internal void BeginFrame()
     {
         _wasDown.Clear();
-        _wasDown.UnionWith(_lastFrame);
+        foreach (var b in _lastFrame) _wasDown.Add(b);
         _lastFrame.Clear();
-        _lastFrame.UnionWith(_down);
+        foreach (var b in _down) _lastFrame.Add(b);
     }
 }
 
@@ -111,9 +112,56 @@ public sealed class Mouse : ButtonSet<MouseButton>
 
 public sealed class Gamepad : ButtonSet<GamepadButton>
 {
+    /// <summary>A real pad is connected (set by the backend each frame).</summary>
     public bool Present { get; set; }
     public Vector2 LeftStick { get; set; }
     public Vector2 RightStick { get; set; }
+    /// <summary>Trigger travel of a real pad, 0 to 1.</summary>
+    public float LeftTrigger { get; set; }
+    public float RightTrigger { get; set; }
+
+    // On-screen controls (the UI's stick and buttons) act as a second, virtual pad that adds to the
+    // real one, so bindings to gamepad paths pick them up with or without a pad connected. Each
+    // on-screen control writes only its own value and zeroes it when let go.
+    public Vector2 OnScreenLeftStick { get; set; }
+    public Vector2 OnScreenRightStick { get; set; }
+    uint _onScreenButtons;
+
+    public void SetOnScreenButton(GamepadButton b, bool down)
+    {
+        if (down) _onScreenButtons |= 1u << (int)b; else _onScreenButtons &= ~(1u << (int)b);
+    }
+
+    public bool IsOnScreenButtonDown(GamepadButton b) => (_onScreenButtons & (1u << (int)b)) != 0;
+
+    /// <summary>True when a real pad is connected or an on-screen control is held.</summary>
+    public bool IsActive => Present || _onScreenButtons != 0 || OnScreenLeftStick != Vector2.Zero || OnScreenRightStick != Vector2.Zero;
+
+    /// <summary>What bindings read: the real button (when connected) or its on-screen twin.</summary>
+    public bool IsControlDown(GamepadButton b) => (Present && IsDown(b)) || IsOnScreenButtonDown(b);
+
+    /// <summary>What bindings read: the real stick past its dead zone plus the on-screen stick, at most length 1.</summary>
+    public Vector2 ReadStick(bool left)
+    {
+        var real = Present ? ApplyDeadZone(left ? LeftStick : RightStick) : Vector2.Zero;
+        var sum = real + (left ? OnScreenLeftStick : OnScreenRightStick);
+        float len = sum.Length();
+        return len > 1 ? sum / len : sum;
+    }
+
+    public float ReadTrigger(bool left) => Present ? Math.Clamp(left ? LeftTrigger : RightTrigger, 0, 1) : 0;
+
+    /// <summary>A resting real stick never reads exactly zero; below this it counts as centred.</summary>
+    public const float StickDeadZoneMin = 0.125f;
+    public const float StickDeadZoneMax = 0.925f;
+
+    static Vector2 ApplyDeadZone(Vector2 v)
+    {
+        float len = v.Length();
+        if (len < StickDeadZoneMin) return Vector2.Zero;
+        float scaled = Math.Min((len - StickDeadZoneMin) / (StickDeadZoneMax - StickDeadZoneMin), 1f);
+        return v * (scaled / len);
+    }
 }
 
 public sealed class Touchscreen
