@@ -109,9 +109,10 @@ public sealed class RaylibBackend : IBackend
             if (c < 0x10000) devices.TypedChars.Add((char)c);
 
         var mouse = devices.Mouse;
-        mouse.Set(Input.Devices.MouseButton.Left, Raylib.IsMouseButtonDown(RMouse.Left));
-        mouse.Set(Input.Devices.MouseButton.Right, Raylib.IsMouseButtonDown(RMouse.Right));
-        mouse.Set(Input.Devices.MouseButton.Middle, Raylib.IsMouseButtonDown(RMouse.Middle));
+        // A click shorter than a frame still counts as down for this frame.
+        mouse.Set(Input.Devices.MouseButton.Left, Raylib.IsMouseButtonDown(RMouse.Left) || Raylib.IsMouseButtonPressed(RMouse.Left));
+        mouse.Set(Input.Devices.MouseButton.Right, Raylib.IsMouseButtonDown(RMouse.Right) || Raylib.IsMouseButtonPressed(RMouse.Right));
+        mouse.Set(Input.Devices.MouseButton.Middle, Raylib.IsMouseButtonDown(RMouse.Middle) || Raylib.IsMouseButtonPressed(RMouse.Middle));
         int h = ScreenHeight;
         var p = Raylib.GetMousePosition();
         var d = Raylib.GetMouseDelta();

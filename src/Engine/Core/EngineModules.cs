@@ -6,5 +6,8 @@ internal static class EngineModules
     internal static void InstallDefaults(GameEngine engine)
     {
         Input.InputActionSystem.Install(engine);
+        Audio.AudioSystem.Install(engine);
+        Localization.LocalizationSystem.Install(engine);
+        Ads.AdNetwork.Install(engine);
     }
 }

@@ -189,6 +189,12 @@ public sealed class GameEngine : IDisposable
             if (!go.IsDestroyed && go.Transform.Parent is null) Lifecycle.DestroyNow(go);
         Lifecycle.RunAfterDestroy();
         _context.Pump();
+        foreach (var list in _modules)
+            foreach (var m in list)
+            {
+                try { (m as IDisposable)?.Dispose(); }
+                catch (Exception e) { Log.Exception("", e); }
+            }
         Backend.Dispose();
         _storage?.Dispose();
         Log.Write(LogLevel.Log, "", "Shut down.");
