@@ -9,5 +9,6 @@ internal static class EngineModules
         Audio.AudioSystem.Install(engine);
         Localization.LocalizationSystem.Install(engine);
         Ads.AdNetwork.Install(engine);
+        Physics.PhysicsWorld.Install(engine);
     }
 }
