@@ -5,6 +5,8 @@ internal static class EngineModules
 {
     internal static void InstallDefaults(GameEngine engine)
     {
+        // The UI steps before the input actions, so a held on-screen stick reaches them in the same frame.
+        UI.UiSystem.Install(engine);
         Input.InputActionSystem.Install(engine);
         Audio.AudioSystem.Install(engine);
         Localization.LocalizationSystem.Install(engine);

@@ -1,0 +1,7 @@
+namespace CornerStore.Engine.UI;
+
+public enum FontStyle
+{
+    Regular,
+    Bold,
+}
