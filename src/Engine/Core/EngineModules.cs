@@ -5,6 +5,9 @@ internal static class EngineModules
 {
     internal static void InstallDefaults(GameEngine engine)
     {
+        // The renderer first: its Render3D step runs before world canvases and puts the scaled picture
+        // on screen before the UI draws.
+        Rendering.RenderSystem.Install(engine);
         // The UI steps before the input actions, so a held on-screen stick reaches them in the same frame.
         UI.UiSystem.Install(engine);
         Input.InputActionSystem.Install(engine);

@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CornerStore.Engine.Backends;
+using CornerStore.Engine.UI;
+
+namespace CornerStore.Engine.Rendering;
+
+/// <summary>
+/// Draws a primitive mesh with a material at its object's world pose and scale. Renderers that share
+/// a mesh and a material are drawn together in one call. <see cref="Color"/> tints this renderer
+/// alone (a placement highlight) without touching the shared material.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    MeshKind _mesh = MeshKind.Box;
+    Material? _material;
+    Color? _colorOverride;
+
+    public MeshKind Mesh
+    {
+        get => _mesh;
+        set { if (_mesh != value) { _mesh = value; Batch = null; Signature = 0; } }
+    }
+
+    /// <summary>The shared material; a renderer without one draws nothing.</summary>
+    public Material? Material
+    {
+        get => _material;
+        set { if (!ReferenceEquals(_material, value)) { _material = value; Batch = null; } }
+    }
+
+    /// <summary>
+    /// This renderer's colour: the material's until set, then its own. Setting it never changes the
+    /// material or any other renderer.
+    /// </summary>
+    public Color Color
+    {
+        get => _colorOverride ?? _material?.Color ?? Color.White;
+        set => _colorOverride = value;
+    }
+
+    public bool HasColorOverride => _colorOverride.HasValue;
+
+    /// <summary>Back to the material's colour.</summary>
+    public void ResetColor() => _colorOverride = null;
+
+    /// <summary>The world box around the mesh as placed now.</summary>
+    public RenderBounds WorldBounds => RenderBounds.Transform(PrimitiveMeshes.LocalExtents(_mesh), Transform.LocalToWorld);
+
+    // Draw state kept by the render system.
+    internal int Slot = -1;
+    internal RenderBatch? Batch;
+    internal ulong Signature;
+    internal Matrix4x4 RaylibWorld;
+    // The same pose in Raylib's space in row-vector form, and its normal matrix, for merging on the CPU.
+    internal Matrix4x4 RaylibRowWorld;
+    internal Matrix4x4 RaylibRowNormal;
+    internal RenderBounds Bounds;
+    internal float Radius;
+    internal int Detail;
+    /// <summary>Collect count of the last pose change; renderers that moved lately are drawn instanced, not merged.</summary>
+    internal int MovedAt = int.MinValue / 2;
+    internal float SortDistance;
+
+    /// <summary>
+    /// Refreshes the cached world matrix and bounds when this transform or any parent changed:
+    /// goods standing on shelves mostly never move, so most frames only walk the parent chain.
+    /// </summary>
+    internal void RefreshWorld(int now)
+    {
+        ulong sig = 1469598103934665603UL;
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            sig = (sig ^ (uint)t.Version) * 1099511628211UL;
+            sig = (sig ^ (uint)RuntimeHelpers.GetHashCode(t)) * 1099511628211UL;
+        }
+        if (sig == 0) sig = 1;
+        if (sig == Signature) return;
+        if (Signature != 0) MovedAt = now;
+        Signature = sig;
+        var world = Transform.LocalToWorld;
+        Bounds = RenderBounds.Transform(PrimitiveMeshes.LocalExtents(_mesh), world);
+        Radius = Bounds.Extents.Length();
+        RaylibWorld = RaylibSpace.ToRaylib(world);
+        RaylibRowWorld = Matrix4x4.Transpose(RaylibWorld);
+        RaylibRowNormal = Matrix4x4.Invert(RaylibRowWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+    }
+
+    protected override void OnEnabled() => RenderSystem.Find(GameObject.Engine)?.Register(this);
+    protected override void OnDisabled() => RenderSystem.Find(GameObject.Engine)?.Unregister(this);
+}

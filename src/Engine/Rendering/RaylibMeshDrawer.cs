@@ -1,0 +1,449 @@
+using System.Numerics;
+using CornerStore.Engine.Backends;
+using CornerStore.Engine.Logging;
+using Raylib_cs;
+using RMaterial = Raylib_cs.Material;
+using Color = CornerStore.Engine.UI.Color;
+
+namespace CornerStore.Engine.Rendering;
+
+/// <summary>
+/// The GPU side of the render system: the lit shaders, the uploaded primitive meshes, the merged
+/// group buffers, the pattern textures and the off-screen picture of scaled quality levels. Made on
+/// the first drawn frame, so a headless engine never touches the graphics API.
+/// </summary>
+internal sealed unsafe class RaylibMeshDrawer
+{
+    const string Tag = "";
+
+    // A software renderer bins all of a frame's triangles before its threads start drawing them;
+    // handing over a share at a time lets the threads draw while the rest is still being sent.
+    const int FlushTriangles = 12_000;
+
+    readonly PlatformLog _log;
+    readonly Mesh?[,] _meshes = new Mesh?[Enum.GetValues<MeshKind>().Length, PrimitiveMeshes.DetailLevels];
+    readonly Texture2D?[] _textures = new Texture2D?[Enum.GetValues<ProceduralTexture>().Length];
+    readonly LitShader? _instanced;
+    readonly LitShader? _merged;
+    RMaterial _plainMaterial;
+    readonly Texture2D _white;
+    Matrix4x4[] _instances = new Matrix4x4[64];
+    RenderTexture2D _target;
+    bool _hasTarget;
+    bool _targetActive;
+    int _trianglesSinceFlush;
+
+    public RaylibMeshDrawer(PlatformLog log)
+    {
+        _log = log;
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _white = _plainMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture;
+        _instanced = LitShader.TryLoad(LitShaderSource.InstancedVertex, instanced: true);
+        _merged = _instanced is null ? null : LitShader.TryLoad(LitShaderSource.MergedVertex, instanced: false);
+        if (_instanced is null || _merged is null)
+        {
+            // Plain colours still show the store; the log says why it looks flat.
+            _log.Write(LogLevel.Warning, Tag, "The lit shader did not build; meshes are drawn unlit with the default shader.");
+            _instanced = _merged = null;
+        }
+    }
+
+    public bool LitShaderActive => _instanced is not null;
+
+    Mesh GetMesh(MeshKind kind, int detail)
+    {
+        if (_meshes[(int)kind, detail] is { } m) return m;
+        var data = PrimitiveMeshes.Get(kind, detail);
+        var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        data.TexCoords.CopyTo(mesh.TexCoordsAs<Vector2>());
+        data.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        _meshes[(int)kind, detail] = mesh;
+        return mesh;
+    }
+
+    Texture2D GetTexture(ProceduralTexture kind)
+    {
+        if (kind == ProceduralTexture.None) return _white;
+        if (_textures[(int)kind] is { } t) return t;
+        var tex = PatternTextures.Load(kind);
+        _textures[(int)kind] = tex;
+        return tex;
+    }
+
+    /// <summary>Clears to the sky and starts 3D from the view, in the off-screen picture when the level scales it.</summary>
+    public void BeginFrame(RenderView view, RenderSettings settings, QualityLevel level,
+        (Vector3 Direction, Vector3 Color) sun, int screenWidth, int screenHeight)
+    {
+        _trianglesSinceFlush = 0;
+        float scale = level.RenderScale;
+        if (MathF.Abs(scale - 1f) > 0.01f)
+        {
+            int w = Math.Clamp((int)MathF.Round(screenWidth * scale), 1, 8192);
+            int h = Math.Clamp((int)MathF.Round(screenHeight * scale), 1, 8192);
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(_target);
+            _targetActive = true;
+        }
+
+        var sky = settings.EffectiveSkyColor;
+        Raylib.ClearBackground(sky.WithAlpha(1f).ToRaylib());
+        RenderCamera.BeginMode3D(view);
+
+        var frame = new FrameUniforms
+        {
+            SunDirection = RaylibSpace.ToRaylib(-sun.Direction),
+            SunColor = sun.Color,
+            SkyAmbient = settings.AmbientColor.Rgb(),
+            GroundAmbient = settings.GroundAmbientColor.Rgb(),
+            ViewPosition = RaylibSpace.ToRaylib(view.Position),
+            FogColor = (settings.FogColor ?? sky).Rgb(),
+            FogDensity = level.Fog && float.IsFinite(settings.FogDensity) ? Math.Max(0f, settings.FogDensity) : 0f,
+            PerPixel = level.PerPixelLighting,
+            Specular = level.Specular,
+        };
+        _instanced?.SetFrame(frame);
+        _merged?.SetFrame(frame);
+    }
+
+    void EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    /// <summary>Draws a group merged: rebuilt on the CPU only when its members or their poses changed.</summary>
+    public void DrawMerged(RenderBatch batch)
+    {
+        if (batch.Count == 0) return;
+        if (_merged is null)
+        {
+            var mesh = GetMesh(batch.Mesh, batch.Detail);
+            SetPlain(batch.Material.Color);
+            for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, _plainMaterial, batch.Members[i].RaylibWorld);
+            return;
+        }
+
+        var geometry = batch.Gpu as MergedGeometry;
+        if (geometry is null)
+        {
+            geometry = new MergedGeometry(PrimitiveMeshes.Get(batch.Mesh, batch.Detail));
+            batch.Gpu = geometry;
+        }
+        if (batch.NeedsRebuild)
+        {
+            geometry.Rebuild(batch.Members, batch.Count);
+            batch.BuiltCount = batch.Count;
+            batch.BuiltHash = batch.Hash;
+        }
+        _merged.SetMaterial(batch.Material, batch.Material.Color, batch.Material.Texture == ProceduralTexture.None ? _white : GetTexture(batch.Material.Texture));
+        geometry.Draw(_merged.Material);
+        CountTriangles(batch.Count * geometry.TrianglesPerInstance);
+    }
+
+    /// <summary>Draws a group of moving renderers in one instanced call.</summary>
+    public void DrawInstanced(RenderBatch batch)
+    {
+        if (batch.Count == 0) return;
+        var mesh = GetMesh(batch.Mesh, batch.Detail);
+        if (_instanced is null)
+        {
+            SetPlain(batch.Material.Color);
+            for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, _plainMaterial, batch.Members[i].RaylibWorld);
+            return;
+        }
+        if (_instances.Length < batch.Count) _instances = new Matrix4x4[Math.Max(batch.Count, _instances.Length * 2)];
+        for (int i = 0; i < batch.Count; i++) _instances[i] = batch.Members[i].RaylibWorld;
+        var m = batch.Material;
+        _instanced.SetMaterial(m, m.Color, m.Texture == ProceduralTexture.None ? _white : GetTexture(m.Texture));
+        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(mesh, _instanced.Material, p, batch.Count);
+        CountTriangles(batch.Count * mesh.TriangleCount);
+    }
+
+    /// <summary>Draws one renderer on its own (tinted or see-through), transform already in Raylib's form.</summary>
+    public void Draw(MeshKind kind, int detail, Material m, Color color, Matrix4x4 transform)
+    {
+        var mesh = GetMesh(kind, detail);
+        if (_instanced is null)
+        {
+            SetPlain(color);
+            Raylib.DrawMesh(mesh, _plainMaterial, transform);
+            return;
+        }
+        _instanced.SetMaterial(m, color, m.Texture == ProceduralTexture.None ? _white : GetTexture(m.Texture));
+        Raylib.DrawMeshInstanced(mesh, _instanced.Material, &transform, 1);
+    }
+
+    void SetPlain(Color color)
+    {
+        var map = _plainMaterial.Maps + (int)MaterialMapIndex.Diffuse;
+        map->Color = color.ToRaylib();
+        map->Texture = _white;
+    }
+
+    void CountTriangles(int triangles)
+    {
+        _trianglesSinceFlush += triangles;
+        if (_trianglesSinceFlush < FlushTriangles) return;
+        _trianglesSinceFlush = 0;
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Call();
+    }
+
+    public void BeginTransparent() => Rlgl.DisableDepthMask();
+    public void EndTransparent() => Rlgl.EnableDepthMask();
+
+    /// <summary>Ends 3D mode. A scaled picture stays the drawing target until <see cref="Present"/>.</summary>
+    public void EndFrame() => Raylib.EndMode3D();
+
+    public void Present(int screenWidth, int screenHeight)
+    {
+        if (!_targetActive) return;
+        _targetActive = false;
+        Raylib.EndTextureMode();
+        var tex = _target.Texture;
+        // Copied as it is: see-through surfaces left alpha below 1 in the picture, which must not
+        // let the window's clear colour show through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Release(RenderBatch batch)
+    {
+        (batch.Gpu as MergedGeometry)?.Dispose();
+        batch.Gpu = null;
+        batch.BuiltCount = -1;
+    }
+
+    internal struct FrameUniforms
+    {
+        public Vector3 SunDirection, SunColor, SkyAmbient, GroundAmbient, ViewPosition, FogColor;
+        public float FogDensity;
+        public bool PerPixel, Specular;
+    }
+
+    /// <summary>One build of the lit shader with its uniform locations and a material that uses it.</summary>
+    sealed class LitShader
+    {
+        readonly Shader _shader;
+        RMaterial _material;
+        readonly int _emission, _unlit, _textured, _textureScale, _smoothness;
+        readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogDensity, _perPixel, _specular;
+
+        LitShader(Shader shader)
+        {
+            _shader = shader;
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = shader;
+            _emission = Loc("emission");
+            _unlit = Loc("unlit");
+            _textured = Loc("textured");
+            _textureScale = Loc("textureScale");
+            _smoothness = Loc("smoothness");
+            _sunDir = Loc("sunDir");
+            _sunColor = Loc("sunColor");
+            _skyAmbient = Loc("skyAmbient");
+            _groundAmbient = Loc("groundAmbient");
+            _viewPos = Loc("viewPos");
+            _fogColor = Loc("fogColor");
+            _fogDensity = Loc("fogDensity");
+            _perPixel = Loc("perPixel");
+            _specular = Loc("specular");
+        }
+
+        public RMaterial Material => _material;
+
+        public static LitShader? TryLoad(string vertex, bool instanced)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, LitShaderSource.Fragment);
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+            if (instanced)
+            {
+                int loc = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+                if (loc < 0) return null;
+                // Raylib's instanced draw feeds the per-instance matrices to this attribute.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = loc;
+            }
+            return new LitShader(shader);
+        }
+
+        int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
+
+        public void SetFrame(in FrameUniforms f)
+        {
+            SetVec3(_sunDir, f.SunDirection);
+            SetVec3(_sunColor, f.SunColor);
+            SetVec3(_skyAmbient, f.SkyAmbient);
+            SetVec3(_groundAmbient, f.GroundAmbient);
+            SetVec3(_viewPos, f.ViewPosition);
+            SetVec3(_fogColor, f.FogColor);
+            SetFloat(_fogDensity, f.FogDensity);
+            SetInt(_perPixel, f.PerPixel ? 1 : 0);
+            SetInt(_specular, f.Specular ? 1 : 0);
+        }
+
+        public void SetMaterial(Material m, Color color, Texture2D texture)
+        {
+            var map = _material.Maps + (int)MaterialMapIndex.Diffuse;
+            map->Color = color.ToRaylib();
+            map->Texture = texture;
+            SetVec3(_emission, m.Emission.Rgb());
+            SetInt(_unlit, m.Unlit ? 1 : 0);
+            SetInt(_textured, m.Texture != ProceduralTexture.None ? 1 : 0);
+            SetFloat(_textureScale, float.IsFinite(m.TextureScale) ? m.TextureScale : 1f);
+            SetFloat(_smoothness, float.IsFinite(m.Smoothness) ? Math.Clamp(m.Smoothness, 0f, 1f) : 0f);
+        }
+
+        void SetVec3(int loc, Vector3 v)
+        {
+            if (loc >= 0) Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
+        }
+
+        void SetFloat(int loc, float v)
+        {
+            if (loc >= 0) Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Float);
+        }
+
+        void SetInt(int loc, int v)
+        {
+            if (loc >= 0) Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>
+    /// A group's vertices placed in the world, in buffers of at most 65,535 vertices each (Raylib's
+    /// meshes index with 16 bits). Buffers grow by doubling and are rewritten in place.
+    /// </summary>
+    sealed class MergedGeometry : IDisposable
+    {
+        readonly MeshData _source;
+        readonly int _perChunk;
+        readonly List<Chunk> _chunks = new();
+
+        sealed class Chunk
+        {
+            public Mesh Mesh;
+            public int Capacity;
+            public int Used;
+        }
+
+        public int TrianglesPerInstance => _source.TriangleCount;
+
+        public MergedGeometry(MeshData source)
+        {
+            _source = source;
+            _perChunk = Math.Max(1, ushort.MaxValue / source.Positions.Length);
+        }
+
+        public void Rebuild(MeshRenderer[] members, int count)
+        {
+            int chunks = (count + _perChunk - 1) / _perChunk;
+            while (_chunks.Count < chunks) _chunks.Add(new Chunk());
+            for (int c = 0; c < _chunks.Count; c++)
+            {
+                var chunk = _chunks[c];
+                int first = c * _perChunk;
+                int n = Math.Clamp(count - first, 0, _perChunk);
+                chunk.Used = n;
+                if (n == 0) continue;
+                if (chunk.Capacity < n) Grow(chunk, n);
+                Fill(chunk, members, first, n);
+            }
+        }
+
+        void Grow(Chunk chunk, int needed)
+        {
+            if (chunk.Capacity > 0) Raylib.UnloadMesh(chunk.Mesh);
+            int capacity = Math.Min(_perChunk, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(needed, 16)));
+            int nv = _source.Positions.Length;
+            var mesh = new Mesh(capacity * nv, capacity * _source.TriangleCount);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocIndices();
+            var idx = mesh.IndicesAs<ushort>();
+            var src = _source.Indices;
+            for (int k = 0; k < capacity; k++)
+                for (int i = 0; i < src.Length; i++)
+                    idx[k * src.Length + i] = (ushort)(src[i] + k * nv);
+            Raylib.UploadMesh(ref mesh, true);
+            chunk.Mesh = mesh;
+            chunk.Capacity = capacity;
+        }
+
+        void Fill(Chunk chunk, MeshRenderer[] members, int first, int n)
+        {
+            var positions = _source.Positions;
+            var normals = _source.Normals;
+            int nv = positions.Length;
+            var pos = chunk.Mesh.VerticesAs<Vector3>();
+            var nrm = chunk.Mesh.NormalsAs<Vector3>();
+            for (int k = 0; k < n; k++)
+            {
+                var r = members[first + k];
+                var world = r.RaylibRowWorld;
+                var normal = r.RaylibRowNormal;
+                int o = k * nv;
+                for (int v = 0; v < nv; v++)
+                {
+                    pos[o + v] = Vector3.Transform(positions[v], world);
+                    nrm[o + v] = Vector3.TransformNormal(normals[v], normal);
+                }
+            }
+            int bytes = n * nv * sizeof(Vector3);
+            Raylib.UpdateMeshBuffer(chunk.Mesh, 0, chunk.Mesh.Vertices, bytes, 0);
+            Raylib.UpdateMeshBuffer(chunk.Mesh, 2, chunk.Mesh.Normals, bytes, 0);
+        }
+
+        public void Draw(RMaterial material)
+        {
+            foreach (var chunk in _chunks)
+            {
+                if (chunk.Used == 0) continue;
+                var mesh = chunk.Mesh;
+                mesh.TriangleCount = chunk.Used * _source.TriangleCount;
+                mesh.VertexCount = chunk.Used * _source.Positions.Length;
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var chunk in _chunks)
+                if (chunk.Capacity > 0) Raylib.UnloadMesh(chunk.Mesh);
+            _chunks.Clear();
+        }
+    }
+}
+
+/// <summary>glFlush, found at run time: Raylib offers no call for it, and where no such library exists it does nothing.</summary>
+internal static unsafe class GlFlush
+{
+    static readonly delegate* unmanaged<void> Flush = Resolve();
+
+    static delegate* unmanaged<void> Resolve()
+    {
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
+                return (delegate* unmanaged<void>)fn;
+        return null;
+    }
+
+    public static void Call()
+    {
+        if (Flush != null) Flush();
+    }
+}
