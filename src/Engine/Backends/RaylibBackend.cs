@@ -51,7 +51,8 @@ public sealed class RaylibBackend : IBackend
     public void Initialize(GameEngine engine)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: the quality levels choose anti-aliasing (supersampling on High).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_width, _height, _title);
         // Vsync may be unavailable (a virtual display); the cap keeps an idle menu off a full core.
         Raylib.SetTargetFPS(60);
