@@ -22,18 +22,24 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay()
     {
         if (!XvfbInstalled) { Name = ""; return; }
-        int n = Enumerable.Range(140, 60).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
-        Name = ":" + n;
-        _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb") ?? "/usr/bin/Xvfb", $"{Name} -screen 0 1280x800x24 -nolisten tcp")
+        // Two fixtures must never pick the same free display number.
+        lock (Gate)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        });
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline) Thread.Sleep(50);
-        Thread.Sleep(200);
+            int n = Enumerable.Range(140, 60).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+            Name = ":" + n;
+            _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb") ?? "/usr/bin/Xvfb", $"{Name} -screen 0 1280x800x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            });
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Thread.Sleep(200);
+        }
     }
+
+    static readonly object Gate = new();
 
     public string Name { get; }
 
