@@ -15,6 +15,7 @@ namespace CornerStore.Content
             ConfigContent.Register(engine);
             AudioContent.Register(engine);
             LocalizationContent.Register(engine);
+            MenuContent.Register(engine);
         }
 
         /// <summary>Builds the bootstrap scene at once, which starts the application.</summary>

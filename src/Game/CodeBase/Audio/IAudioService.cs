@@ -1,0 +1,25 @@
+using CodeBase.Utility.Loading;
+
+namespace CodeBase.Audio
+{
+    /// <summary>
+    /// The player's volumes and mute, applied to the mixer and saved at once on every change.
+    /// Its load fetches the mixer; <see cref="Construct"/> applies the saved settings.
+    /// </summary>
+    public interface IAudioService : ILoadUnit
+    {
+        void Construct();
+
+        void ChangeVolume(AudioGroup audioGroup, float volume);
+
+        void SetMute(bool state);
+
+        float MasterVolume { get; }
+
+        float MusicVolume { get; }
+
+        float SfxVolume { get; }
+
+        bool Mute { get; }
+    }
+}

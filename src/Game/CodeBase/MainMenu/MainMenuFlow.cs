@@ -1,0 +1,32 @@
+using CodeBase.Input;
+using CodeBase.Utility.Loading;
+using CornerStore.Engine.DI;
+using CornerStore.Engine.Threading;
+
+namespace CodeBase.MainMenu
+{
+    /// <summary>Loads the menu and puts it on screen, once per visit.</summary>
+    public sealed class MainMenuFlow : IStartable
+    {
+        readonly MainMenuController _mainMenuController;
+        readonly ILoadingService _loadingService;
+        readonly ICursorProvider _cursorProvider;
+
+        public MainMenuFlow(MainMenuController mainMenuController, ILoadingService loadingService, ICursorProvider cursorProvider)
+        {
+            _mainMenuController = mainMenuController;
+            _loadingService = loadingService;
+            _cursorProvider = cursorProvider;
+        }
+
+        public void Start() => Run().Forget();
+
+        async Task Run()
+        {
+            await _loadingService.Load(_mainMenuController);
+            _mainMenuController.MainMenuView.Show();
+            // The store captures the pointer for looking around; a menu needs it back.
+            _cursorProvider.ShowCursor();
+        }
+    }
+}
