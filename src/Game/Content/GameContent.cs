@@ -16,6 +16,7 @@ namespace CornerStore.Content
             AudioContent.Register(engine);
             LocalizationContent.Register(engine);
             MenuContent.Register(engine);
+            GameplayContent.Register(engine);
         }
 
         /// <summary>Builds the bootstrap scene at once, which starts the application.</summary>

@@ -1,0 +1,119 @@
+using CodeBase.Configs;
+using CodeBase.Input;
+using CodeBase.PlayerData;
+using CodeBase.SaveLoad;
+using CodeBase.SceneManagement;
+using CodeBase.SharedUi;
+using CodeBase.Utility.Loading;
+using CornerStore.Engine;
+using CornerStore.Engine.DI;
+using CornerStore.Engine.Threading;
+
+namespace CodeBase.Gameplay
+{
+    /// <summary>
+    /// The gameplay scene's entry point: starts the scene in a fixed order, then drives every
+    /// per-frame service each frame, and takes the player back to the main menu on request.
+    /// </summary>
+    public sealed class GameplayFlow : IStartable, ITickable, IDisposable
+    {
+        readonly ILoadingService _loadingService;
+        readonly PlayerDataHandler _playerDataHandler;
+        readonly ICursorProvider _cursorProvider;
+        readonly ISaveLoadService _saveLoadService;
+        readonly ISceneLoadService _sceneLoadService;
+        readonly ConfigProvider _configProvider;
+        readonly IReadOnlyList<IConstructed> _constructed;
+        readonly IReadOnlyList<IManagedUpdate> _managedUpdates;
+        readonly SceneLoadingScreen _sceneLoadingScreen;
+        readonly IInputSystem _inputSystem;
+        readonly IReadOnlyList<IInteractReceiver> _interactReceivers;
+        readonly GameplaySceneToken _sceneToken;
+        readonly GameEngine _engine;
+
+        bool _isConstructed;
+        bool _isLeaving;
+
+        public GameplayFlow(ILoadingService loadingService, PlayerDataHandler playerDataHandler,
+            ICursorProvider cursorProvider, ISaveLoadService saveLoadService, ISceneLoadService sceneLoadService,
+            ConfigProvider configProvider, IEnumerable<IConstructed> constructed, IEnumerable<IManagedUpdate> managedUpdates,
+            SceneLoadingScreen sceneLoadingScreen, IInputSystem inputSystem, IEnumerable<IInteractReceiver> interactReceivers,
+            GameplaySceneToken sceneToken)
+        {
+            _loadingService = loadingService;
+            _playerDataHandler = playerDataHandler;
+            _cursorProvider = cursorProvider;
+            _saveLoadService = saveLoadService;
+            _sceneLoadService = sceneLoadService;
+            _configProvider = configProvider;
+            _constructed = constructed.ToArray();
+            _managedUpdates = managedUpdates.ToArray();
+            _sceneLoadingScreen = sceneLoadingScreen;
+            _inputSystem = inputSystem;
+            _interactReceivers = interactReceivers.ToArray();
+            _sceneToken = sceneToken;
+            _engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running on this thread.");
+        }
+
+        /// <summary>The scene's services are constructed and ticked.</summary>
+        public bool IsConstructed => _isConstructed;
+
+        public void Start() => StartScene().Forget();
+
+        public void Tick()
+        {
+            if (!_isConstructed) return;
+            float deltaTime = _engine.Time.DeltaTime;
+            foreach (var service in _managedUpdates)
+                service.Tick(deltaTime);
+        }
+
+        /// <summary>The HUD's return to the menu: every record written, the scene flags reset, the menu loaded.</summary>
+        public void LoadMainMenu()
+        {
+            // A second press while the first is under way would load the menu twice.
+            if (_isLeaving || _sceneToken.IsCancellationRequested) return;
+            _isLeaving = true;
+            LeaveScene().Forget();
+        }
+
+        /// <summary>The scene has ended: no receiver of this scene may keep getting presses.</summary>
+        public void Dispose()
+        {
+            foreach (var receiver in _interactReceivers)
+                _inputSystem.UnsubscribeInteraction(receiver);
+        }
+
+        async Task StartScene()
+        {
+            // The scene's own objects finish their creation (colliders, renderers) before anything uses them.
+            await _engine.NextFrame();
+            _sceneToken.ThrowIfEnded();
+
+            _cursorProvider.HideCursor();
+
+            foreach (var service in _constructed)
+                service.Construct();
+
+            _isConstructed = true;
+
+            _sceneLoadingScreen.Hide();
+        }
+
+        async Task LeaveScene()
+        {
+            try
+            {
+                await _saveLoadService.SaveCashedData();
+            }
+            catch
+            {
+                // Nothing left the store: the player may ask again.
+                _isLeaving = false;
+                throw;
+            }
+            _playerDataHandler.ResetBeforeCloseScene();
+            await _sceneLoadService.LoadScene(_configProvider.SceneConfigsRepository.MainMenuScene);
+        }
+    }
+}

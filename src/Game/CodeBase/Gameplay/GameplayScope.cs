@@ -1,0 +1,72 @@
+using CodeBase.Gameplay.ObjectManagement.Boxes;
+using CodeBase.Gameplay.ObjectManagement.Goods;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
+using CodeBase.Gameplay.SceneData;
+using CodeBase.Utility.Logging;
+using CornerStore.Engine;
+using CornerStore.Engine.DI;
+
+namespace CodeBase.Gameplay
+{
+    /// <summary>
+    /// The gameplay scene's scope: its anchors and every gameplay service, one instance each for the
+    /// scene, registered in a fixed order that is also the order of construction and of ticking.
+    /// Its parent, the root scope, is set in the scene.
+    /// </summary>
+    public sealed class GameplayScope : LifetimeScope
+    {
+        public SceneContainer sceneContainer = null!;
+
+        GameplaySceneToken? _sceneToken;
+
+        protected override void Configure(ScopeBuilder builder)
+        {
+            _sceneToken = new GameplaySceneToken();
+            builder.RegisterComponent(_sceneToken);
+
+            // The scene's anchors: the scope neither makes nor destroys them.
+            builder.RegisterComponent(sceneContainer);
+            RegisterAnchor(builder, sceneContainer.PlayerSpawnPoint);
+            RegisterAnchor(builder, sceneContainer.ShelvesSpawnContainer);
+            RegisterAnchor(builder, sceneContainer.BoxSpawnContainer);
+            RegisterAnchor(builder, sceneContainer.PlayerScanningPlace);
+            RegisterAnchor(builder, sceneContainer.NpcScanningPlace);
+            RegisterAnchor(builder, sceneContainer.NpcWaitingPlace);
+            RegisterAnchor(builder, sceneContainer.StoreEnterPlace);
+            RegisterAnchor(builder, sceneContainer.ProductScanPlace);
+            RegisterAnchor(builder, sceneContainer.CheckOutView);
+            RegisterAnchor(builder, sceneContainer.StoreUpgradesContainer);
+            RegisterAnchor(builder, sceneContainer.NpcStoreDetector);
+            RegisterAnchor(builder, sceneContainer.DayNightChanger);
+
+            // The services, in the order the scene relies on: each collection of an interface
+            // (construction, ticking) follows it. The player, store, customer, screen and interaction
+            // services come before the shelves; the category and upgrade services and the deliveries
+            // after the goods.
+            builder.RegisterAsSelfAndInterfaces<ShelfDataHandler>();
+            builder.RegisterAsSelfAndInterfaces<ShelfFactory>();
+            builder.RegisterAsSelfAndInterfaces<BoxDataHandler>();
+            builder.RegisterAsSelfAndInterfaces<BoxFactory>();
+            builder.RegisterAsSelfAndInterfaces<ProductFactory>();
+
+            builder.RegisterEntryPoint<GameplayFlow>();
+        }
+
+        static void RegisterAnchor<T>(ScopeBuilder builder, T? anchor) where T : Component
+        {
+            if (anchor is null)
+            {
+                Log.Default.W($"The gameplay scene has no {typeof(T).Name}.");
+                return;
+            }
+            builder.RegisterComponent(anchor);
+        }
+
+        protected override void OnDestroyed()
+        {
+            // Work still pending from this scene must find it gone before the services are dropped.
+            _sceneToken?.Cancel();
+            base.OnDestroyed();
+        }
+    }
+}

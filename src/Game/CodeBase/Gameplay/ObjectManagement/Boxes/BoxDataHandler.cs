@@ -1,0 +1,222 @@
+using System.Numerics;
+using CodeBase.Configs;
+using CodeBase.Configs.Boxes;
+using CodeBase.Configs.Goods;
+using CodeBase.Gameplay.Interactive.Boxes;
+using CodeBase.SaveLoad;
+using CodeBase.Utility.Logging;
+using CodeBase.Utility.Pools;
+using CornerStore.Engine;
+using CornerStore.Engine.Threading;
+
+namespace CodeBase.Gameplay.ObjectManagement.Boxes
+{
+    /// <summary>
+    /// Owns the boxes record: rebuilds the saved boxes when the scene starts, gives every new box a
+    /// record, writes the whole record on every change, and drops a box's record when it is thrown away.
+    /// </summary>
+    public sealed class BoxDataHandler : IConstructed
+    {
+        internal const int StarterBoxId = 1048576001;
+        internal const int StarterBoxProductId = 1;
+        internal const int StarterBoxProductCount = 10;
+        internal static readonly Vector3 StarterBoxPosition = new Vector3(-15.215f, -1.25f, 86.577f);
+
+        readonly BoxFactory _boxFactory;
+        readonly ISaveLoadService _saveLoadService;
+        readonly ConfigProvider _configProvider;
+        readonly GameplaySceneToken _sceneToken;
+        BoxesSaveData _boxesSaveData;
+
+        public BoxDataHandler(BoxFactory boxFactory, ISaveLoadService saveLoadService, ConfigProvider configProvider,
+            GameplaySceneToken sceneToken)
+        {
+            _boxFactory = boxFactory;
+            _saveLoadService = saveLoadService;
+            _configProvider = configProvider;
+            _sceneToken = sceneToken;
+            _boxesSaveData = new BoxesSaveData();
+        }
+
+        /// <summary>Where new record ids come from: the hash of a fresh GUID.</summary>
+        internal Func<int> RandomId { get; set; } = () => Guid.NewGuid().GetHashCode();
+
+        public void Construct()
+        {
+            _boxFactory.OnBoxSpawned += BoxSpawned;
+            if (_boxFactory.IsReady) LoadData().Forget();
+            else _boxFactory.OnFactoryReady += StartLoading;
+        }
+
+        /// <summary>The box is thrown away: its record goes, and whatever it held with it.</summary>
+        public void DestroyBox(DraggableBox box)
+        {
+            var record = FindRecord(box.ID);
+            if (record is not null)
+            {
+                _boxesSaveData.saveData.Remove(record);
+                Save();
+            }
+            box.OnUpdated -= UpdateBox;
+            // A box carried off before it ever changed must not keep its place taken for good.
+            _boxFactory.ReleaseSpawnPlace(box);
+            var root = box.Transform.IsChildOf(box.Pivot) ? box.Pivot.GameObject : box.GameObject;
+            GameObject.Destroy(root);
+        }
+
+        void StartLoading()
+        {
+            _boxFactory.OnFactoryReady -= StartLoading;
+            LoadData().Forget();
+        }
+
+        async Task LoadData()
+        {
+            var stored = await _saveLoadService.LoadData<BoxesSaveData>(BoxesSaveData.DataKey);
+            _sceneToken.ThrowIfEnded();
+            if (stored is not null)
+            {
+                stored.saveData ??= new List<BoxSaveData>();
+                _boxesSaveData = stored;
+            }
+            else
+            {
+                // Not written now: the first save of the record writes it.
+                _boxesSaveData.saveData.Add(new BoxSaveData
+                {
+                    id = StarterBoxId,
+                    configId = 0,
+                    productConfigID = StarterBoxProductId,
+                    productCount = StarterBoxProductCount,
+                    Position = StarterBoxPosition,
+                    Rotation = Quaternion.Identity,
+                });
+            }
+
+            var toRebuild = ListPool<(BoxSaveData Record, BoxConfig Config)>.Get();
+            var seen = HashSetPool<int>.Get();
+            try
+            {
+                // Records that don't fit the content stay in the record untouched; they are only not rebuilt.
+                foreach (var record in _boxesSaveData.saveData)
+                {
+                    if (record is null) continue;
+                    if (record.id == 0)
+                    {
+                        Log.Default.W("A saved box has no id and is not rebuilt.");
+                        continue;
+                    }
+                    if (!seen.Add(record.id))
+                    {
+                        Log.Default.W($"A second saved box with id {record.id} is not rebuilt.");
+                        continue;
+                    }
+                    var config = FindBoxConfig(record.configId);
+                    if (config is null)
+                    {
+                        Log.Default.W($"The saved box {record.id} names box kind {record.configId}, which does not exist; it is not rebuilt.");
+                        continue;
+                    }
+                    // 0 is also the mark of a box with no goods kind.
+                    if (FindProductConfig(record.productConfigID) is null && record.productConfigID != 0)
+                    {
+                        Log.Default.W($"The saved box {record.id} holds goods {record.productConfigID}, which do not exist; it is not rebuilt.");
+                        continue;
+                    }
+                    toRebuild.Add((record, config));
+                }
+                foreach (var (record, config) in toRebuild)
+                    _boxFactory.SpawnBox(config, record.id, record.Position, record.Rotation);
+            }
+            finally
+            {
+                ListPool<(BoxSaveData, BoxConfig)>.Release(toRebuild);
+                HashSetPool<int>.Release(seen);
+            }
+        }
+
+        void BoxSpawned(DraggableBox box)
+        {
+            if (_sceneToken.IsCancellationRequested) return;
+            var record = box.ID == 0 ? null : FindRecord(box.ID);
+            if (record is not null)
+            {
+                var product = FindProductConfig(record.productConfigID);
+                box.SetPositionAndRotation(record.Position, record.Rotation);
+                _boxFactory.HoldPlaceIfStandingOnIt(box);
+                box.CurrentProduct = product;
+                box.ProductCount = product is null ? 0 : Math.Max(0, record.productCount);
+            }
+            else
+            {
+                record = new BoxSaveData
+                {
+                    id = NewRecordId(),
+                    productConfigID = box.CurrentProduct?.ID ?? 0,
+                    productCount = box.ProductCount,
+                    configId = box.ConfigID,
+                    Position = box.Pivot.Position,
+                    Rotation = box.Pivot.Rotation,
+                };
+                box.ID = record.id;
+                _boxesSaveData.saveData.Add(record);
+                Save();
+            }
+
+            // Subscribed only now: rebuilding a box writes nothing.
+            box.OnUpdated += UpdateBox;
+        }
+
+        void UpdateBox(DraggableBox box)
+        {
+            if (_sceneToken.IsCancellationRequested) return;
+            // A box whose record is gone (thrown away meanwhile) has nothing left to save.
+            var record = FindRecord(box.ID);
+            if (record is null) return;
+            record.Position = box.Pivot.Position;
+            record.Rotation = box.Pivot.Rotation;
+            record.configId = box.ConfigID;
+            record.productCount = box.ProductCount;
+            record.productConfigID = box.CurrentProduct?.ID ?? 0;
+            Save();
+        }
+
+        void Save()
+        {
+            _saveLoadService.SaveData(_boxesSaveData).Forget();
+            _saveLoadService.SaveCashedData().Forget();
+        }
+
+        BoxSaveData? FindRecord(int id)
+        {
+            if (id == 0) return null;
+            foreach (var record in _boxesSaveData.saveData)
+                if (record is not null && record.id == id) return record;
+            return null;
+        }
+
+        BoxConfig? FindBoxConfig(int id)
+        {
+            foreach (var config in _configProvider.BoxConfigRepository.BoxConfigs)
+                if (config.ID == id) return config;
+            return null;
+        }
+
+        ProductConfig? FindProductConfig(int id)
+        {
+            foreach (var config in _configProvider.ProductConfigRepository.ProductConfigs)
+                if (config.ID == id) return config;
+            return null;
+        }
+
+        // A fresh id is never 0 (the mark of a box not yet recorded) and never one already in use.
+        int NewRecordId()
+        {
+            while (true)
+            {
+                int id = RandomId();
+                if (id != 0 && id != StarterBoxId && FindRecord(id) is null) return id;
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+using CornerStore.Engine;
+
+namespace CodeBase.Gameplay.SceneData.NPC
+{
+    /// <summary>Where the next customer waits for the checkout.</summary>
+    public sealed class NpcScanWaitingPlace : Component
+    {
+    }
+}

@@ -1,0 +1,9 @@
+using CornerStore.Engine;
+
+namespace CodeBase.Gameplay.SceneData.NPC
+{
+    /// <summary>The customer's spot at the checkout.</summary>
+    public sealed class NpcScanningPlace : Component
+    {
+    }
+}

@@ -1,0 +1,9 @@
+using CornerStore.Engine;
+
+namespace CodeBase.Gameplay.SceneData.StoreUpgrades
+{
+    /// <summary>The store upgrades the scene offers.</summary>
+    public sealed class StoreUpgradesContainer : Component
+    {
+    }
+}

@@ -1,0 +1,167 @@
+using CodeBase.Gameplay;
+using CodeBase.Gameplay.ObjectManagement.Boxes;
+using CodeBase.Gameplay.ObjectManagement.Goods;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
+using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.SceneData.NPC;
+using CodeBase.Gameplay.SceneData.StoreUpgrades;
+using CodeBase.Gameplay.UI;
+using CodeBase.Input;
+using CodeBase.Utility.Loading;
+using CornerStore.Engine;
+using CornerStore.Game.Tests.Gameplay.Support;
+
+namespace CornerStore.Game.Tests.Gameplay;
+
+/// <summary>The gameplay scope's registrations, the flow's start sequence, its ticking and the way back to the menu.</summary>
+public sealed class GameplayFlowTests : IDisposable
+{
+    readonly StoreWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_scope_holds_the_scene_anchors_and_the_services_in_their_order()
+    {
+        _world.EnterScene();
+        var c = _world.Container!;
+
+        Assert.Same(c, _world.Resolve<SceneContainer>());
+        Assert.Same(c.PlayerSpawnPoint, _world.Resolve<PlayerSpawnPoint>());
+        Assert.Same(c.ShelvesSpawnContainer, _world.Resolve<ShelvesSpawnContainer>());
+        Assert.Same(c.BoxSpawnContainer, _world.Resolve<BoxSpawnContainer>());
+        Assert.Same(c.PlayerScanningPlace, _world.Resolve<PlayerScanningPlace>());
+        Assert.Same(c.NpcScanningPlace, _world.Resolve<NpcScanningPlace>());
+        Assert.Same(c.NpcWaitingPlace, _world.Resolve<NpcScanWaitingPlace>());
+        Assert.Same(c.StoreEnterPlace, _world.Resolve<StoreEnterPlace>());
+        Assert.Same(c.ProductScanPlace, _world.Resolve<ProductScanPlace>());
+        Assert.Same(c.CheckOutView, _world.Resolve<CheckOutView>());
+        Assert.Same(c.StoreUpgradesContainer, _world.Resolve<StoreUpgradesContainer>());
+        Assert.Same(c.NpcStoreDetector, _world.Resolve<NpcStoreDetector>());
+        Assert.Same(c.DayNightChanger, _world.Resolve<SceneDayNightChanger>());
+
+        // The construction order the data handlers rely on: each handler before its factory.
+        Assert.Equal(
+            new[] { typeof(ShelfDataHandler), typeof(ShelfFactory), typeof(BoxDataHandler), typeof(BoxFactory) },
+            _world.Resolve<IEnumerable<IConstructed>>().Select(s => s.GetType()));
+        Assert.Empty(_world.Resolve<IEnumerable<IManagedUpdate>>());
+
+        // One instance per scene, the same under every name it is registered as.
+        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(1));
+        Assert.Same(_world.Resolve<ProductFactory>(), _world.Resolve<ProductFactory>());
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
+    public void The_start_hides_the_pointer_constructs_in_order_then_hides_the_loading_screen()
+    {
+        var constructed = new[] { new Probe("first", _world), new Probe("second", _world) };
+        var flow = NewFlow(constructed, constructed);
+        _world.LoadingScreen.Show();
+
+        flow.Start();
+        flow.Tick();
+        Assert.Empty(_world.Journal);
+        Assert.False(flow.IsConstructed);
+
+        _world.Step();
+
+        Assert.Equal(new[] { "hide cursor", "construct first (screen up)", "construct second (screen up)" }, _world.Journal);
+        Assert.True(flow.IsConstructed);
+        Assert.False(_world.LoadingScreen.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Ticks_reach_no_service_before_the_start_then_every_service_in_order_with_one_frame_time()
+    {
+        var services = new[] { new Probe("camera", _world), new Probe("clock", _world), new Probe("deliveries", _world) };
+        var flow = NewFlow(Array.Empty<IConstructed>(), services);
+        flow.Start();
+        for (int i = 0; i < 3; i++) flow.Tick();
+        Assert.DoesNotContain(_world.Journal, j => j.StartsWith("tick"));
+
+        _world.Step();
+        _world.Journal.Clear();
+        flow.Tick();
+
+        float dt = _world.Engine.Time.DeltaTime;
+        Assert.Equal(new[] { $"tick camera {dt}", $"tick clock {dt}", $"tick deliveries {dt}" }, _world.Journal);
+    }
+
+    [Fact]
+    public void Returning_to_the_menu_writes_every_record_then_resets_the_flags_then_loads_the_menu_once()
+    {
+        _world.EnterScene();
+        _world.RunUntil(() => _world.Shelves.Count == 1 && _world.Boxes.Count == 1, "starter objects");
+        _world.PlayerData.IsPlayerBusy = true;
+        _world.PlayerData.TotalScannedProductPrice = 12f;
+        var flow = _world.Resolve<GameplayFlow>();
+
+        var order = new List<string>();
+        _world.Storage.OnWrite = key => order.Add($"write {key} busy={_world.PlayerData.IsPlayerBusy}");
+        _world.SceneLoads.OnLoad = _ => order.Add($"load busy={_world.PlayerData.IsPlayerBusy} total={_world.PlayerData.TotalScannedProductPrice}");
+
+        flow.LoadMainMenu();
+        flow.LoadMainMenu();
+        _world.Step(3);
+        flow.LoadMainMenu();
+
+        // Both world records were looked up (nothing stored yet) and so are written, as null.
+        Assert.Equal(new[] { "write ShelvesSaveData busy=True", "write BoxesSaveData busy=True", "load busy=False total=0" }, order);
+        Assert.Same(_world.Configs.SceneConfigsRepository.MainMenuScene, Assert.Single(_world.SceneLoads.Loaded));
+    }
+
+    [Fact]
+    public void The_scene_token_is_cancelled_when_the_scene_ends()
+    {
+        _world.EnterScene();
+        var token = _world.Resolve<GameplaySceneToken>();
+        Assert.False(token.IsCancellationRequested);
+
+        _world.LeaveScene();
+
+        Assert.True(token.IsCancellationRequested);
+    }
+
+    [Fact]
+    public void When_the_scene_ends_no_interaction_receiver_of_it_keeps_the_presses()
+    {
+        var receivers = new IInteractReceiver[] { new Receiver(), new Receiver() };
+        var flow = NewFlow(Array.Empty<IConstructed>(), Array.Empty<IManagedUpdate>(), receivers);
+        _world.Input.SubscribeInteraction(receivers[1]);
+
+        flow.Dispose();
+
+        Assert.Equal(receivers, _world.Input.Unsubscribed);
+        Assert.Null(_world.Input.Receiver);
+    }
+
+    GameplayFlow NewFlow(IEnumerable<IConstructed> constructed, IEnumerable<IManagedUpdate> updates,
+        IEnumerable<IInteractReceiver>? receivers = null) =>
+        new(new LoadingService(), _world.PlayerData, new FakeCursor(_world.Journal), _world.Save, _world.SceneLoads,
+            _world.Configs, constructed, updates, _world.LoadingScreen, _world.Input,
+            receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken());
+
+    sealed class Probe : IConstructed, IManagedUpdate
+    {
+        readonly string _name;
+        readonly StoreWorld _world;
+
+        public Probe(string name, StoreWorld world)
+        {
+            _name = name;
+            _world = world;
+        }
+
+        public void Construct() =>
+            _world.Journal.Add($"construct {_name} (screen {(_world.LoadingScreen.GameObject.ActiveSelf ? "up" : "down")})");
+
+        public void Tick(float deltaTime) => _world.Journal.Add($"tick {_name} {deltaTime}");
+    }
+
+    sealed class Receiver : IInteractReceiver
+    {
+        public void Interact() { }
+        public void UnInteract() { }
+    }
+}

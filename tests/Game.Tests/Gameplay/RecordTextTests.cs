@@ -1,0 +1,84 @@
+using System.Numerics;
+using CodeBase.Gameplay.ObjectManagement.Boxes;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
+using CornerStore.Engine;
+using JsonSerializer = CodeBase.SaveLoad.JsonSerializer;
+
+namespace CornerStore.Game.Tests.Gameplay;
+
+/// <summary>The saved text of the shelf and box records, member by member.</summary>
+public sealed class RecordTextTests
+{
+    readonly JsonSerializer _json = new();
+
+    [Fact]
+    public void A_shelf_record_is_written_with_its_private_pose_members_and_the_key_last()
+    {
+        var record = new ShelvesSaveData();
+        var shelf = new ShelfSaveData { id = 7, configId = 2, Position = new Vector3(1.5f, -2f, 3.25f), Rotation = Quaternion.Identity };
+        shelf.slotsData.Add(new SlotData
+        {
+            currentPrice = 2.5f,
+            productConfigID = 1,
+            slotEntriesData = { new SlotEntryData { hasProduct = true }, new SlotEntryData() },
+        });
+        record.saveData.Add(shelf);
+
+        Assert.Equal(
+            "{\"saveData\":[{\"id\":7,\"configId\":2,\"slotsData\":[{\"currentPrice\":2.5,\"productConfigID\":1," +
+            "\"slotEntriesData\":[{\"hasProduct\":true},{\"hasProduct\":false}]}]," +
+            "\"_x\":1.5,\"_y\":-2.0,\"_z\":3.25,\"_rotX\":0.0,\"_rotY\":0.0,\"_rotZ\":0.0}],\"Key\":\"ShelvesSaveData\"}",
+            _json.SerializeAsync(record).Result);
+        Assert.Equal("{\"saveData\":[],\"Key\":\"ShelvesSaveData\"}", _json.SerializeAsync(new ShelvesSaveData()).Result);
+    }
+
+    [Fact]
+    public void A_box_record_is_written_with_its_goods_and_pose()
+    {
+        var record = new BoxesSaveData();
+        record.saveData.Add(new BoxSaveData
+        {
+            id = 5, configId = 0, productConfigID = 1, productCount = 10,
+            Position = new Vector3(-15.215f, -1.25f, 86.577f), Rotation = Quaternion.Identity,
+        });
+
+        Assert.Equal(
+            "{\"saveData\":[{\"id\":5,\"configId\":0,\"productConfigID\":1,\"productCount\":10," +
+            "\"_x\":-15.215,\"_y\":-1.25,\"_z\":86.577,\"_rotX\":0.0,\"_rotY\":0.0,\"_rotZ\":0.0}],\"Key\":\"BoxesSaveData\"}",
+            _json.SerializeAsync(record).Result);
+    }
+
+    [Fact]
+    public void A_stored_text_reads_back_into_the_same_pose_and_entries_and_a_missing_member_keeps_its_default()
+    {
+        const string text =
+            "{\"saveData\":[{\"id\":9,\"configId\":1,\"slotsData\":[{\"currentPrice\":4.5,\"slotEntriesData\":[{\"hasProduct\":true}]}]," +
+            "\"_x\":-16.125998,\"_y\":-1.519746,\"_z\":76.12139,\"_rotX\":0.0,\"_rotY\":180.0,\"_rotZ\":0.0}],\"Key\":\"ignored\"}";
+
+        var record = _json.DeserializeAsync<ShelvesSaveData>(text).Result;
+
+        var shelf = Assert.Single(record.saveData);
+        Assert.Equal("ShelvesSaveData", record.Key);
+        Assert.Equal(new Vector3(-16.125998f, -1.519746f, 76.12139f), shelf.Position);
+        var euler = MathX.ToEuler(shelf.Rotation);
+        Assert.Equal(180f, euler.Y, 3);
+        var slot = Assert.Single(shelf.slotsData);
+        Assert.Equal(0, slot.productConfigID);
+        Assert.True(Assert.Single(slot.slotEntriesData).hasProduct);
+        // Written again: the same text, with the missing member at its default and the record's own key.
+        Assert.Equal(
+            text.Replace("ignored", "ShelvesSaveData").Replace("4.5,", "4.5,\"productConfigID\":0,"),
+            _json.SerializeAsync(record).Result);
+    }
+
+    [Fact]
+    public void A_rotation_is_kept_as_euler_degrees_each_between_0_and_360()
+    {
+        var shelf = new ShelfSaveData { Rotation = MathX.Euler(0f, -90f, 0f) };
+        var text = _json.SerializeAsync(new ShelvesSaveData { saveData = { shelf } }).Result;
+
+        Assert.Contains("\"_rotY\":270.0", text);
+        Assert.DoesNotContain("Position", text);
+        Assert.DoesNotContain("Rotation", text);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using CodeBase.Audio;
+using CodeBase.Configs.Audio;
+using CodeBase.Configs.Scenes;
+using CodeBase.Input;
+using CodeBase.SaveLoad;
+using CodeBase.SceneManagement;
+using CornerStore.Engine.UI;
+
+namespace CornerStore.Game.Tests.Gameplay.Support;
+
+/// <summary>Storage in memory that remembers every write, in order.</summary>
+internal sealed class RecordingStorage : IDataStorage
+{
+    public readonly Dictionary<string, string> Stored = new();
+    public readonly List<(string Key, string Text)> Writes = new();
+    public Action<string>? OnWrite { get; set; }
+
+    public Task<string> ReadAsync(string key) => Task.FromResult(Stored.TryGetValue(key, out var t) ? t : "");
+
+    public Task WriteAsync(string key, string serializedData)
+    {
+        Stored[key] = serializedData;
+        Writes.Add((key, serializedData));
+        OnWrite?.Invoke(key);
+        return Task.CompletedTask;
+    }
+
+    public void Delete(string key) => Stored.Remove(key);
+
+    public int WritesOf(string key) => Writes.Count(w => w.Key == key);
+}
+
+internal sealed class FakeCursor : ICursorProvider
+{
+    public readonly List<string> Journal;
+    public FakeCursor(List<string> journal) { Journal = journal; }
+    public void ShowCursor() => Journal.Add("show cursor");
+    public void HideCursor() => Journal.Add("hide cursor");
+}
+
+internal sealed class FakeSceneLoads : ISceneLoadService
+{
+    public readonly List<SceneConfig> Loaded = new();
+    public Action<SceneConfig>? OnLoad { get; set; }
+
+    public Task LoadScene(SceneConfig levelConfig)
+    {
+        Loaded.Add(levelConfig);
+        OnLoad?.Invoke(levelConfig);
+        return Task.CompletedTask;
+    }
+}
+
+internal sealed class FakeSfx : ISfxService
+{
+    public readonly List<SfxType> Played = new();
+    public void Construct() { }
+    public void PlaySfx(SfxType sfxType) => Played.Add(sfxType);
+}
+
+internal sealed class FakeInput : IInputSystem
+{
+    public readonly List<IInteractReceiver> Unsubscribed = new();
+    public IInteractReceiver? Receiver;
+
+    public event Action OnPressedE { add { } remove { } }
+    public event Action OnPressedR { add { } remove { } }
+    public event Action OnPressedEsc { add { } remove { } }
+    public Vector2 MoveVector => Vector2.Zero;
+    public Vector2 LookVector => Vector2.Zero;
+    public float SensitivityX => 1f;
+    public float SensitivityY => 1f;
+    public float ObjectRotation => 0f;
+    public void Construct() { }
+    public void ChangeSensitivity(float value) { }
+    public void SetDeadZone(RectTransform deadZone) { }
+    public void SubscribeInteraction(IInteractReceiver receiver) => Receiver = receiver;
+
+    public void UnsubscribeInteraction(IInteractReceiver receiver)
+    {
+        Unsubscribed.Add(receiver);
+        if (ReferenceEquals(Receiver, receiver)) Receiver = null;
+    }
+
+    public void Dispose() { }
+}

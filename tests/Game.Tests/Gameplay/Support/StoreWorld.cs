@@ -1,0 +1,318 @@
+using System.Numerics;
+using Autofac;
+using CodeBase.Audio;
+using CodeBase.Configs;
+using CodeBase.Gameplay;
+using CodeBase.Gameplay.Interactive.Boxes;
+using CodeBase.Gameplay.Interactive.Furniture;
+using CodeBase.Gameplay.Interactive.Goods;
+using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.SceneData.NPC;
+using CodeBase.Gameplay.SceneData.StoreUpgrades;
+using CodeBase.Gameplay.Tutorial;
+using CodeBase.Gameplay.UI;
+using CodeBase.Input;
+using CodeBase.PlayerData;
+using CodeBase.SaveLoad;
+using CodeBase.SceneManagement;
+using CodeBase.SharedUi;
+using CodeBase.Utility.Loading;
+using CornerStore.Content;
+using CornerStore.Engine;
+using CornerStore.Engine.DI;
+using CornerStore.Engine.Physics;
+using CornerStore.Engine.Rendering;
+using CornerStore.Engine.Testing;
+using CornerStore.Engine.UI;
+using JsonSerializer = CodeBase.SaveLoad.JsonSerializer;
+
+namespace CornerStore.Game.Tests.Gameplay.Support;
+
+/// <summary>A root scope made by a test, kept across scene loads like the game's own.</summary>
+internal sealed class TestRootScope : LifetimeScope
+{
+    public Action<ScopeBuilder>? configure;
+
+    protected override void OnCreate()
+    {
+        GameObject.KeepAcrossScenes();
+        base.OnCreate();
+    }
+
+    protected override void Configure(ScopeBuilder builder) => configure?.Invoke(builder);
+}
+
+/// <summary>
+/// A small gameplay scene on the headless engine: the real configuration data, test templates under
+/// the configuration's references, a store floor, the anchors, and the gameplay scope under a test
+/// root that holds the real save service over recording storage and fakes for the rest.
+/// </summary>
+internal sealed class StoreWorld : IDisposable
+{
+    public const string SceneKey = "Scenes/TestGameplay";
+    public const string EmptySceneKey = "Scenes/TestEmpty";
+    public const float FloorTop = -1.5f;
+
+    public readonly HeadlessHost Host;
+    public readonly RecordingStorage Storage = new();
+    public readonly List<string> Journal = new();
+    public readonly SaveLoadService Save;
+    public readonly ConfigProvider Configs = new();
+    public readonly PlayerDataHandler PlayerData;
+    public readonly FakeSceneLoads SceneLoads = new();
+    public readonly FakeInput Input = new();
+    public readonly FakeSfx Sfx = new();
+    public readonly SceneLoadingScreen LoadingScreen;
+
+    public int ShelfPlaces = 4;
+    public int BoxPlaces = 4;
+    public int SlotsPerShelf = 3;
+    public int PlacesPerSlot = 10;
+    /// <summary>Small colliders of the shelf itself, deep in its hierarchy, on the aim layer.</summary>
+    public int ExtraOwnColliders;
+    /// <summary>More objects for the scene (obstacles), built before the scope.</summary>
+    public Action? ExtraScene;
+
+    public StoreWorld()
+    {
+        Host = new HeadlessHost();
+        Save = new SaveLoadService(new JsonSerializer(), Storage);
+        PlayerData = new PlayerDataHandler(Save);
+        var cursor = new FakeCursor(Journal);
+
+        ConfigContent.Register(Engine);
+        var load = Configs.Load();
+        Host.RunUntil(() => load.IsCompleted, 60, "configuration");
+        load.GetAwaiter().GetResult();
+        RegisterTemplates();
+
+        var screenObject = new GameObject("SceneLoadingScreen");
+        screenObject.KeepAcrossScenes();
+        LoadingScreen = screenObject.AddComponent<SceneLoadingScreen>();
+
+        var rootObject = new GameObject("TestRootScope");
+        using (Engine.Lifecycle.BeginBuild())
+        {
+            var root = rootObject.AddComponent<TestRootScope>();
+            root.configure = b =>
+            {
+                b.Raw.RegisterInstance<ILoadingService>(new LoadingService());
+                b.Raw.RegisterInstance<ISaveLoadService>(Save);
+                b.Raw.RegisterInstance(Configs);
+                b.Raw.RegisterInstance(PlayerData);
+                b.Raw.RegisterInstance<ICursorProvider>(cursor);
+                b.Raw.RegisterInstance<ISceneLoadService>(SceneLoads);
+                b.Raw.RegisterInstance<IInputSystem>(Input);
+                b.Raw.RegisterInstance<ISfxService>(Sfx);
+                b.RegisterComponent(LoadingScreen);
+            };
+            Root = root;
+        }
+
+        Engine.Assets.RegisterScene(SceneKey, _ => BuildScene());
+        Engine.Assets.RegisterScene(EmptySceneKey, _ => new GameObject("Nothing"));
+    }
+
+    public GameEngine Engine => Host.Engine;
+    public TestRootScope Root { get; }
+    public GameplayScope? Scope { get; private set; }
+    public SceneContainer? Container { get; private set; }
+
+    public T Resolve<T>() where T : notnull => Scope!.Resolve<T>();
+
+    public List<DraggableFurniture> Shelves => Engine.Objects.FindAll<DraggableFurniture>().ToList();
+    public List<DraggableBox> Boxes => Engine.Objects.FindAll<DraggableBox>().ToList();
+    public List<ShelvesSpawn> ShelfSpawns => Container!.ShelvesSpawnContainer.shelvesSpawns;
+    public List<BoxSpawn> BoxSpawns => Container!.BoxSpawnContainer.boxSpawns;
+
+    /// <summary>Builds the gameplay scene in place of the current one and lets the flow start.</summary>
+    public void EnterScene(int frames = 2)
+    {
+        Engine.Scenes.LoadNow(SceneKey);
+        Host.Step(frames);
+    }
+
+    /// <summary>Replaces the gameplay scene with an empty one, as the menu would.</summary>
+    public void LeaveScene() => Engine.Scenes.LoadNow(EmptySceneKey);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 120) => Host.RunUntil(condition, maxFrames, what);
+
+    /// <summary>Puts a record straight into storage, as an earlier run left it.</summary>
+    public void Stored<T>(T record) where T : ISavedData =>
+        Storage.Stored[record.Key] = new JsonSerializer().SerializeAsync(record).Result;
+
+    public IEnumerable<string> Warnings => Host.Log.Entries
+        .Where(e => e.Level == CornerStore.Engine.Logging.LogLevel.Warning).Select(e => e.Message);
+
+    public IEnumerable<string> Errors => Host.Errors.Select(e => e.Message);
+
+    public void Dispose() => Host.Dispose();
+
+    // ---- The scene. ----
+
+    void BuildScene()
+    {
+        var floor = new GameObject("Store floor") { Layer = Layers.HalvencroftFloor };
+        floor.Transform.Position = new Vector3(-16f, FloorTop - 0.5f, 76f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
+
+        var container = new GameObject("SceneContainer").AddComponent<SceneContainer>();
+        container.playerSpawnPoint = Anchor<PlayerSpawnPoint>("PlayerSpawnPoint");
+        var scanning = Anchor<PlayerScanningPlace>("PlayerScanningPlace");
+        scanning.paymentCamera = new GameObject("PaymentCamera").AddComponent<VirtualCamera>();
+        container.playerScanningPlace = scanning;
+        container.npcScanningPlace = Anchor<NpcScanningPlace>("NpcScanningPlace");
+        container.npcWaitingPlace = Anchor<NpcScanWaitingPlace>("NpcScanWaitingPlace");
+        container.storeEnterPlace = Anchor<StoreEnterPlace>("StoreEnterPlace");
+        container.productScanPlace = Anchor<ProductScanPlace>("ProductScanPlace");
+        container.npcSpawners.Add(Anchor<NpcSpawner>("NpcSpawner"));
+        container.checkOutView = Anchor<CheckOutView>("CheckOutView");
+        container.storeUpgradesContainer = Anchor<StoreUpgradesContainer>("StoreUpgradesContainer");
+        container.npcStoreDetector = Anchor<NpcStoreDetector>("NpcStoreDetector");
+        container.sceneDayNightChanger = Anchor<SceneDayNightChanger>("SceneDayNightChanger");
+        container.tutorialSceneData = Anchor<TutorialSceneData>("TutorialSceneData");
+
+        var shelves = Anchor<ShelvesSpawnContainer>("ShelvesSpawnContainer");
+        for (int i = 0; i < ShelfPlaces; i++)
+        {
+            var place = Anchor<ShelvesSpawn>($"ShelvesSpawn {i}");
+            place.Transform.Position = ShelfPlacePosition(i);
+            shelves.shelvesSpawns.Add(place);
+        }
+        container.shelvesSpawnContainer = shelves;
+
+        var boxes = Anchor<BoxSpawnContainer>("BoxSpawnContainer");
+        for (int i = 0; i < BoxPlaces; i++)
+        {
+            var place = Anchor<BoxSpawn>($"BoxSpawn {i}");
+            place.Transform.Position = BoxPlacePosition(i);
+            boxes.boxSpawns.Add(place);
+        }
+        container.boxSpawnContainer = boxes;
+
+        ExtraScene?.Invoke();
+
+        // Last, as in the game: the scope is built once the rest of the scene exists.
+        var scope = new GameObject("GameplayScope").AddComponent<GameplayScope>();
+        scope.sceneContainer = container;
+        scope.parent = Root;
+        Scope = scope;
+        Container = container;
+    }
+
+    public static Vector3 ShelfPlacePosition(int i) => new(-40f + 4f * i, -1.5f, 50f);
+
+    public static Vector3 BoxPlacePosition(int i) => new(-5f + 1.5f * i, FloorTop + 0.25f, 95f);
+
+    static T Anchor<T>(string name) where T : Component, new() => new GameObject(name).AddComponent<T>();
+
+    // ---- Templates under the configuration's references. ----
+
+    void RegisterTemplates()
+    {
+        foreach (var shelf in Configs.ShelfConfigsRepository.ShelfConfigs)
+            Engine.Assets.RegisterTemplate(shelf.ShelfReference.Key, BuildShelf);
+        foreach (var box in Configs.BoxConfigRepository.BoxConfigs)
+            Engine.Assets.RegisterTemplate(box.BoxReference.Key, BuildBox);
+        foreach (var product in Configs.ProductConfigRepository.ProductConfigs)
+            Engine.Assets.RegisterTemplate(product.ProductReference.Key, BuildUnit);
+    }
+
+    void BuildShelf(GameObject root) => TestTemplates.BuildShelf(root, SlotsPerShelf, PlacesPerSlot, ExtraOwnColliders);
+
+    static void BuildBox(GameObject root) => TestTemplates.BuildBox(root);
+
+    static void BuildUnit(GameObject root) => TestTemplates.BuildUnit(root);
+}
+
+/// <summary>The shapes of the test shelf, box and unit.</summary>
+internal static class TestTemplates
+{
+    public static void BuildShelf(GameObject root, int slotCount, int placesPerSlot, int extraOwnColliders = 0)
+    {
+        root.Layer = Layers.Interactable;
+        var aim = root.AddComponent<BoxCollider>();
+        aim.Center = new Vector3(0f, 1f, 0f);
+        aim.Size = new Vector3(2f, 2f, 0.6f);
+
+        var furniture = root.AddComponent<DraggableFurniture>();
+        furniture.pivot = root.Transform;
+        furniture.availableTypes = CodeBase.Configs.Goods.ProductType.Fruits | CodeBase.Configs.Goods.ProductType.Snacks;
+
+        var place = new GameObject("Place collider");
+        place.Transform.SetParent(root.Transform, keepWorldPose: false);
+        place.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var placeCollider = place.AddComponent<BoxCollider>();
+        placeCollider.Size = new Vector3(2f, 2f, 0.6f);
+        furniture.placeCollider = placeCollider;
+
+        var highlight = new GameObject("Highlighter");
+        highlight.Transform.SetParent(root.Transform, keepWorldPose: false);
+        furniture.highlighter = highlight.AddComponent<MeshRenderer>();
+
+        var npcPoint = new GameObject("Customer point");
+        npcPoint.Transform.SetParent(root.Transform, keepWorldPose: false);
+        npcPoint.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        furniture.npcInteractPoint = npcPoint.Transform;
+
+        for (int s = 0; s < slotCount; s++)
+        {
+            var slotObject = new GameObject($"Slot {s}") { Layer = Layers.ProductSlot };
+            slotObject.Transform.SetParent(root.Transform, keepWorldPose: false);
+            slotObject.Transform.LocalPosition = new Vector3(0f, 0.4f + 0.6f * s, 0f);
+            slotObject.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.5f, 0.5f);
+            var slot = slotObject.AddComponent<ProductSlot>();
+
+            for (int p = 0; p < placesPerSlot; p++)
+            {
+                var entry = new GameObject($"Place {p}");
+                entry.Transform.SetParent(slotObject.Transform, keepWorldPose: false);
+                entry.Transform.LocalPosition = new Vector3(-0.8f + 0.16f * p, 0f, 0f);
+                slot.entries.Add(entry.AddComponent<ProductSlotEntry>());
+            }
+
+            // The tag sits under its slot, a grandchild of the shelf, on the aim layer.
+            var tag = new GameObject("Price tag") { Layer = Layers.Interactable };
+            tag.Transform.SetParent(slotObject.Transform, keepWorldPose: false);
+            tag.Transform.LocalPosition = new Vector3(0f, -0.2f, -0.3f);
+            tag.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.1f, 0.02f);
+            var changer = tag.AddComponent<PriceChanger>();
+            changer.priceLabel = tag.AddComponent<Label>();
+            slot.priceChanger = changer;
+
+            var highlighting = new GameObject("Highlighting");
+            highlighting.Transform.SetParent(slotObject.Transform, keepWorldPose: false);
+            slot.highlighting = highlighting;
+
+            furniture.slots.Add(slot);
+        }
+
+        var decor = new GameObject("Decor");
+        decor.Transform.SetParent(root.Transform, keepWorldPose: false);
+        for (int i = 0; i < extraOwnColliders; i++)
+        {
+            var part = new GameObject($"Trim {i}") { Layer = Layers.Interactable };
+            part.Transform.SetParent(decor.Transform, keepWorldPose: false);
+            part.Transform.LocalPosition = new Vector3(-0.9f + 0.15f * i, 1f, 0f);
+            part.AddComponent<BoxCollider>().Size = new Vector3(0.05f, 0.05f, 0.05f);
+        }
+    }
+
+    public static void BuildBox(GameObject root)
+    {
+        root.Layer = Layers.Interactable;
+        root.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var box = root.AddComponent<DraggableBox>();
+        box.pivot = root.Transform;
+        box.rb = root.AddComponent<Rigidbody>();
+    }
+
+    public static void BuildUnit(GameObject root)
+    {
+        root.Layer = Layers.Product;
+        root.AddComponent<BoxCollider>().Size = new Vector3(0.12f, 0.12f, 0.12f);
+        root.AddComponent<Product>().pivot = root.Transform;
+    }
+}
