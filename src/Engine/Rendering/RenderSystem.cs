@@ -15,10 +15,12 @@ public sealed class RenderSystem : IEngineModule
     static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) => b.SortDistance.CompareTo(a.SortDistance);
     static readonly Comparison<RenderBatch> SmallFirst = (a, b) => a.MaxRadius.CompareTo(b.MaxRadius);
 
-    // Screen-size shares below which round meshes drop a detail level.
-    const float FineDetailSize = 0.06f;
-    const float MiddleDetailSize = 0.025f;
-    const float CoarseDetailSize = 0.012f;
+    // Screen-size shares below which round meshes drop a detail level. A full store puts some
+    // thousand small round goods in view; the finest mesh pays off only when one fills a good part
+    // of the picture (radius above ~40 px), the coarsest where it is a few pixels across.
+    const float FineDetailSize = 0.12f;
+    const float MiddleDetailSize = 0.05f;
+    const float CoarseDetailSize = 0.02f;
 
     // Frames a renderer must stay still before it joins a merged group again.
     const int RestFrames = 30;

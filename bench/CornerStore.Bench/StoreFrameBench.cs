@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using CodeBase.Gameplay;
+using CodeBase.Gameplay.Interactive.Furniture;
+using CornerStore.Content;
+using CornerStore.Content.Scenes;
+using CornerStore.Content.Templates;
+using CornerStore.Engine;
+using CornerStore.Engine.Assets;
+using CornerStore.Engine.Backends;
+using CornerStore.Engine.Rendering;
+
+namespace CornerStore.Bench;
+
+/// <summary>
+/// One frame of the real gameplay scene in a 1280 × 720 window (run under Xvfb with software GL),
+/// at the default quality, seen from the player's spawn view: the empty store, and the full store
+/// of 40 shelves of the four kinds with every place holding a unit and 20 delivery boxes. Goal: the
+/// full store at most 16.7 ms median and at most twice the empty store's. Setup also times 300
+/// single frames and prints their median and 90th percentile, with the bytes allocated per frame.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(Percentiles))]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+public class StoreFrameBench
+{
+    const string SceneKey = "Bench/StoreFrame";
+    const int ShelfCount = 40;
+    const int BoxCount = 20;
+    const int TimedFrames = 300;
+
+    sealed class Percentiles : ManualConfig
+    {
+        public Percentiles() => AddColumn(StatisticColumn.Median, StatisticColumn.P90);
+    }
+
+    // What each shelf kind holds, a product per slot in turn (the goods the kind accepts).
+    static readonly Dictionary<string, string[]> Goods = new()
+    {
+        ["WoodenShelf"] = new[] { "Apples", "Bananas", "PotatoChips", "BakedBeans", "WhiteLoaf", "Oranges", "Crackers", "TomatoSoup" },
+        ["ProduceStand"] = new[] { "Apples", "Oranges", "Pears", "Bananas", "Croissants", "RyeBread", "Baguette", "WhiteLoaf" },
+        ["ChilledCabinet"] = new[] { "Cola", "StillWater", "Milk", "Yogurt", "OrangeJuice", "IcedTea", "Cheese", "Butter" },
+        ["GroceryRack"] = new[] { "Cornflakes", "SaltedPeanuts", "CannedTuna", "Oatmeal", "Sweetcorn", "ChocolateBar", "Muesli", "PancakeMix" },
+    };
+
+    GameEngine _engine = null!;
+    RaylibBackend _window = null!;
+
+    [Params(false, true)]
+    public bool Full { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("StoreFrameBench draws in a real window: run it under Xvfb (DISPLAY set, LIBGL_ALWAYS_SOFTWARE=1).");
+        _window = new RaylibBackend("StoreFrameBench", 1280, 720);
+        _engine = new GameEngine(_window, new EngineOptions
+        {
+            DataFolder = Path.Combine(Path.GetTempPath(), "cornerstore-bench-" + Guid.NewGuid().ToString("N")),
+            LogToStdErr = false,
+        });
+        // The frame itself, not the frame cap.
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var render = RenderSystem.Of(_engine);
+        render.Quality.SetQualityLevel(QualitySettings.DefaultLevel);
+
+        GameContent.Register(_engine);
+        GameplayContent.Register(_engine);
+        // The real scene without its gameplay scope: the scope wants the game's root services, and
+        // the frame measured here is the store's drawing, not the gameplay's.
+        _engine.Assets.RegisterScene(SceneKey, scene =>
+        {
+            GameplaySceneBuilder.Build(scene);
+            foreach (var scope in _engine.Objects.FindAll<GameplayScope>(includeInactive: true).ToArray())
+                _engine.Lifecycle.DestroyNow(scope.GameObject);
+        });
+        _engine.Scenes.LoadNow(SceneKey);
+        int units = Full ? FillStore() : 0;
+
+        var marks = new[] { FrameStage.Input, FrameStage.Physics, FrameStage.Destruction, FrameStage.Render3D, FrameStage.RenderUi }
+            .Select(stage => new StageMark(stage)).ToArray();
+        foreach (var mark in marks) _engine.AddModule(mark);
+        for (int i = 0; i < 60; i++) Frame();
+        var spans = new double[marks.Length + 1];
+        var samples = new double[TimedFrames];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < TimedFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Frame();
+            long end = Stopwatch.GetTimestamp();
+            samples[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            long previous = start;
+            for (int m = 0; m < marks.Length; m++)
+            {
+                spans[m] += Stopwatch.GetElapsedTime(previous, marks[m].At).TotalMilliseconds;
+                previous = marks[m].At;
+            }
+            spans[marks.Length] += Stopwatch.GetElapsedTime(previous, end).TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(samples);
+        var stats = render.LastFrame;
+        Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")}: {units} units, {RendererCount()} renderers, " +
+                          $"{stats.Visible} visible, {stats.Culled} culled, {stats.DrawCalls} draw calls, quality {render.Quality.Level.Name}");
+        Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")}: median {samples[TimedFrames / 2]:F2} ms, " +
+                          $"p90 {samples[TimedFrames * 9 / 10]:F2} ms over {TimedFrames} frames, {allocated / TimedFrames} B allocated per frame");
+        Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} mean per part: input {spans[0] / TimedFrames:F2}, updates to physics {spans[1] / TimedFrames:F2}, " +
+                          $"destruction {spans[2] / TimedFrames:F2}, camera and 3D {spans[3] / TimedFrames:F2}, screen UI {spans[4] / TimedFrames:F2}, " +
+                          $"end of frame {spans[5] / TimedFrames:F2} ms");
+    }
+
+    /// <summary>Notes the time at the end of its stage (added last, it runs after the stage's other steps).</summary>
+    sealed class StageMark : IEngineModule
+    {
+        public StageMark(FrameStage stage) { Stage = stage; }
+        public FrameStage Stage { get; }
+        public long At;
+        public void Step(float deltaTime) => At = Stopwatch.GetTimestamp();
+    }
+
+    [Benchmark]
+    public void Frame() => _engine.RunFrame(_window.BeginFrame());
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine?.Dispose();
+
+    int RendererCount() => _engine.Objects.FindAll<MeshRenderer>().Count();
+
+    /// <summary>40 shelves in five aisles facing the entrance, every place holding a unit; 20 boxes in the unloading area.</summary>
+    int FillStore()
+    {
+        int units = 0;
+        for (int i = 0; i < ShelfCount; i++)
+        {
+            var kind = ShelfKinds.All[i % ShelfKinds.All.Count];
+            var position = new Vector3(-21.1f + 2.5f * (i % 5), StoreLayout.FloorY, 68.8f + 2.3f * (i / 5));
+            var shelf = _engine.Assets.LoadImmediate<Template>(ShelfTemplates.Key(kind))
+                .Instantiate(position, MathX.Euler(0f, 180f, 0f), null);
+            var furniture = shelf.GetComponent<DraggableFurniture>()!;
+            var goods = Goods[kind.Name];
+            for (int s = 0; s < furniture.Slots.Count; s++)
+            {
+                var unit = _engine.Assets.LoadImmediate<Template>("Products/" + goods[(i + s) % goods.Length]);
+                foreach (var entry in furniture.Slots[s].Entries)
+                {
+                    unit.Instantiate(entry.Transform);
+                    units++;
+                }
+            }
+        }
+        var box = _engine.Assets.LoadImmediate<Template>(BoxTemplates.Cardboard);
+        for (int i = 0; i < BoxCount; i++)
+            box.Instantiate(new Vector3(-15.8f + 0.62f * (i % 10), StoreLayout.FloorY + 0.2f, 86.2f + 0.5f * (i / 10)), Quaternion.Identity, null);
+        return units;
+    }
+}
