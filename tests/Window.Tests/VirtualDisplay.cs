@@ -49,6 +49,20 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { _xvfb?.Kill(true); _xvfb?.WaitForExit(5000); } catch { }
+        if (_xvfb is null) return;
+        // SIGTERM lets Xvfb remove its lock and socket; a killed one leaves them and uses up display numbers.
+        try
+        {
+            if (!_xvfb.HasExited)
+            {
+                using var term = Process.Start("kill", $"-TERM {_xvfb.Id}");
+                term?.WaitForExit(2000);
+                if (!_xvfb.WaitForExit(5000)) _xvfb.Kill(true);
+            }
+        }
+        catch { }
+        var n = Name.TrimStart(':');
+        try { File.Delete($"/tmp/.X{n}-lock"); } catch { }
+        try { File.Delete($"/tmp/.X11-unix/X{n}"); } catch { }
     }
 }

@@ -1,0 +1,146 @@
+using System.Numerics;
+using CodeBase.Configs.Goods;
+using CodeBase.Gameplay.ObjectManagement.Boxes;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
+using CodeBase.PlayerData;
+using CodeBase.SaveLoad;
+using CornerStore.Content.Scenes;
+using CornerStore.Content.Templates;
+using CornerStore.Engine;
+using CornerStore.Engine.Storage;
+using Newtonsoft.Json.Linq;
+
+namespace CornerStore.Window.Tests;
+
+/// <summary>
+/// A well-stocked store written as the game writes it: the game's own record classes through the
+/// game's own serializer into the game's own key-value store, so the text is exactly what it reads.
+/// Twelve shelves of every kind, every place of every slot filled with goods the shelf takes, each
+/// slot at a price of its own; eight boxes of goods in the unloading area.
+/// </summary>
+static class SaveSeeder
+{
+    /// <summary>One shelf of the seeded store: its kind and pose (yaw in degrees; 180 faces the entrance).</summary>
+    public readonly record struct ShelfPlace(int ConfigId, float X, float Z, float Yaw);
+
+    // Rows across the sales floor facing the entrance, the low kinds in front, a row along the west
+    // wall facing into the store, and an aisle left open from the entrance to the unloading area so
+    // the boxes show from the spawn view.
+    public static readonly ShelfPlace[] ShelfPlaces =
+    {
+        new(1, -20.2f, 75.5f, 180), new(0, -17.5f, 75.5f, 180), new(0, -10.9f, 75.5f, 180),
+        new(3, -19.5f, 81f, 180), new(2, -16.6f, 81f, 180), new(3, -8.5f, 81f, 180),
+        new(1, -17.5f, 86f, 180), new(2, -7.9f, 85.5f, 180),
+        new(0, -22.3f, 72.5f, 90), new(2, -22.3f, 76f, 90), new(3, -22.3f, 79.5f, 90), new(1, -22.3f, 83f, 90),
+    };
+
+    /// <summary>The seeded shelves' record ids: non-zero, distinct, none of the starter shelf's.</summary>
+    public static int ShelfId(int index) => 710_000_001 + index * 7919;
+
+    public static int BoxId(int index) => 820_000_003 + index * 104_729;
+
+    /// <summary>The kind of a shelf's record, as the content names it.</summary>
+    public static ShelfKind KindOf(int configId)
+    {
+        var configs = (JArray)ReadContent("Configs/ShelfConfigsRepository.json")["shelfConfigs"]!;
+        var reference = (string)configs.Single(c => (int)c["id"]! == configId)["shelfReference"]!;
+        return ShelfKinds.All.Single(k => ShelfTemplates.Key(k) == reference);
+    }
+
+    public static ShelvesSaveData Shelves()
+    {
+        var products = Products();
+        var shelves = new ShelvesSaveData();
+        int slotNumber = 0;
+        for (int s = 0; s < ShelfPlaces.Length; s++)
+        {
+            var place = ShelfPlaces[s];
+            var kind = KindOf(place.ConfigId);
+            var accepted = products.Where(p => (kind.Accepts & p.Type) != 0).ToArray();
+            Assert.NotEmpty(accepted);
+            var record = new ShelfSaveData
+            {
+                id = ShelfId(s),
+                configId = place.ConfigId,
+                Position = new Vector3(place.X, StoreLayout.FloorY, place.Z),
+                Rotation = MathX.Euler(0, place.Yaw, 0),
+            };
+            for (int i = 0; i < kind.Slots.Length; i++, slotNumber++)
+            {
+                var layout = kind.Slots[i];
+                var slot = new SlotData
+                {
+                    // A price no other slot has, in cents.
+                    currentPrice = 1.05f + slotNumber * 0.1f,
+                    productConfigID = accepted[(s + i) % accepted.Length].Id,
+                };
+                for (int j = 0; j < layout.Columns * layout.Rows; j++)
+                    slot.slotEntriesData.Add(new SlotEntryData { hasProduct = true });
+                record.slotsData.Add(slot);
+            }
+            shelves.saveData.Add(record);
+        }
+        return shelves;
+    }
+
+    public static BoxesSaveData Boxes()
+    {
+        var goods = Products().Where(p => p.Type != ProductType.Furniture).ToArray();
+        var boxes = new BoxesSaveData();
+        var (x0, z0, x1, z1) = StoreLayout.UnloadingArea;
+        for (int i = 0; i < 8; i++)
+        {
+            // Two rows of four inside the marked area, the back row half a place over so it shows past the
+            // front one, each box turned its own way, resting on the floor.
+            float x = x0 + 0.9f + (i % 4) * 1.45f + (i / 4) * 0.7f, z = z0 + 0.8f + (i / 4) * 2.0f;
+            boxes.saveData.Add(new BoxSaveData
+            {
+                id = BoxId(i),
+                configId = 0,
+                productConfigID = goods[(i * 5 + 3) % goods.Length].Id,
+                productCount = 4 + i * 3,
+                Position = new Vector3(x, StoreLayout.FloorY + BoxTemplates.Size.Y * 0.5f, z),
+                Rotation = MathX.Euler(0, i * 22.5f, 0),
+            });
+        }
+        Assert.All(boxes.saveData, b => Assert.True(b.Position.X > x0 && b.Position.X < x1 && b.Position.Z > z0 && b.Position.Z < z1));
+        return boxes;
+    }
+
+    /// <summary>A game past its tutorial, so the menu offers to continue it.</summary>
+    public static SavedPlayerData Player() => new() { balance = 1234.5f, needShowTutorial = false };
+
+    /// <summary>Writes the records; gives back the texts written, by key.</summary>
+    public static Dictionary<string, string> Write(string saveFile, params ISavedData[] records)
+    {
+        var serializer = new JsonSerializer();
+        var texts = new Dictionary<string, string>();
+        using var store = new SqliteKeyValueStore(saveFile);
+        foreach (var record in records)
+        {
+            var text = serializer.SerializeAsync(record).GetAwaiter().GetResult();
+            store.Set(record.Key, text);
+            texts[record.Key] = text;
+        }
+        return texts;
+    }
+
+    public static string ReadText(string saveFile, string key)
+    {
+        using var store = new SqliteKeyValueStore(saveFile);
+        return store.Get(key);
+    }
+
+    public static T Read<T>(string saveFile, string key) where T : ISavedData =>
+        new JsonSerializer().DeserializeAsync<T>(ReadText(saveFile, key)).GetAwaiter().GetResult();
+
+    readonly record struct Product(int Id, ProductType Type);
+
+    static Product[] Products() =>
+        ((JArray)ReadContent("Configs/ProductConfigRepository.json")["productConfigs"]!)
+            .Select(p => new Product((int)p["id"]!, Enum.Parse<ProductType>((string)p["productType"]!)))
+            .ToArray();
+
+    static JObject ReadContent(string path) =>
+        JObject.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Data", path)));
+}
