@@ -57,7 +57,8 @@ public class SavedStoreWindowTests : IClassFixture<VirtualDisplay>
                 // The front row stands in the open before the spawn view: each of its slots must show
                 // its yellow price card and its goods where the saved pose puts them.
                 var eye = StoreLayout.PlayerSpawn + Vector3.UnitY * StoreLayout.EyeHeight;
-                var view = MathX.Euler(StoreLayout.SpawnViewPitch, StoreLayout.PlayerSpawnYaw, 0);
+                // The player looks out level along the spawn point's facing.
+                var view = MathX.Euler(0, StoreLayout.PlayerSpawnYaw, 0);
                 var missing = new List<string>();
                 int seen = 0;
                 for (int index = 0; index < shelves.saveData.Count; index++)

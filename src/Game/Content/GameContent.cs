@@ -17,6 +17,7 @@ namespace CornerStore.Content
             LocalizationContent.Register(engine);
             MenuContent.Register(engine);
             GameplayContent.Register(engine);
+            PlayerContent.Register(engine);
         }
 
         /// <summary>Builds the bootstrap scene at once, which starts the application.</summary>

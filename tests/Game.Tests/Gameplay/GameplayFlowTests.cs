@@ -1,3 +1,6 @@
+using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
@@ -42,12 +45,22 @@ public sealed class GameplayFlowTests : IDisposable
 
         // The construction order the data handlers rely on: each handler before its factory.
         Assert.Equal(
-            new[] { typeof(ShelfDataHandler), typeof(ShelfFactory), typeof(BoxDataHandler), typeof(BoxFactory) },
+            new[]
+            {
+                typeof(CameraLook), typeof(PlayerMovement), typeof(InteractSystem),
+                typeof(ShelfDataHandler), typeof(ShelfFactory), typeof(BoxDataHandler), typeof(BoxFactory),
+            },
             _world.Resolve<IEnumerable<IConstructed>>().Select(s => s.GetType()));
-        Assert.Empty(_world.Resolve<IEnumerable<IManagedUpdate>>());
+        Assert.Equal(
+            new[]
+            {
+                typeof(CameraLook), typeof(PlayerMovement), typeof(InteractSystem),
+                typeof(DragFurnitureSystem), typeof(DragBoxSystem),
+            },
+            _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
 
         // One instance per scene, the same under every name it is registered as.
-        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(1));
+        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(4));
         Assert.Same(_world.Resolve<ProductFactory>(), _world.Resolve<ProductFactory>());
         Assert.Empty(_world.Errors);
     }
@@ -137,10 +150,20 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     GameplayFlow NewFlow(IEnumerable<IConstructed> constructed, IEnumerable<IManagedUpdate> updates,
-        IEnumerable<IInteractReceiver>? receivers = null) =>
-        new(new LoadingService(), _world.PlayerData, new FakeCursor(_world.Journal), _world.Save, _world.SceneLoads,
+        IEnumerable<IInteractReceiver>? receivers = null)
+    {
+        // The HUD, the player and the hub are real: they come from a scene entered for the purpose.
+        if (_world.Scope is null)
+        {
+            _world.EnterScene();
+            _world.RunUntil(() => _world.Resolve<GameplayFlow>().IsConstructed, "the scene's own flow started");
+            _world.Journal.Clear();
+        }
+        return new(new LoadingService(), _world.PlayerData, new FakeCursor(_world.Journal), _world.Save, _world.SceneLoads,
             _world.Configs, constructed, updates, _world.LoadingScreen, _world.Input,
-            receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken());
+            receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken(),
+            _world.Resolve<HudProvider>(), _world.Resolve<PlayerHandler>(), _world.Resolve<InteractSystem>());
+    }
 
     sealed class Probe : IConstructed, IManagedUpdate
     {

@@ -1,3 +1,6 @@
+using CodeBase.Gameplay.Interactive.Systems;
+using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Configs;
 using CodeBase.Input;
 using CodeBase.PlayerData;
@@ -31,6 +34,9 @@ namespace CodeBase.Gameplay
         readonly GameplaySceneToken _sceneToken;
         readonly GameEngine _engine;
 
+        readonly HudProvider _hudProvider;
+        readonly PlayerHandler _playerHandler;
+        readonly InteractSystem _interactSystem;
         bool _isConstructed;
         bool _isLeaving;
 
@@ -38,8 +44,11 @@ namespace CodeBase.Gameplay
             ICursorProvider cursorProvider, ISaveLoadService saveLoadService, ISceneLoadService sceneLoadService,
             ConfigProvider configProvider, IEnumerable<IConstructed> constructed, IEnumerable<IManagedUpdate> managedUpdates,
             SceneLoadingScreen sceneLoadingScreen, IInputSystem inputSystem, IEnumerable<IInteractReceiver> interactReceivers,
-            GameplaySceneToken sceneToken)
+            GameplaySceneToken sceneToken, HudProvider hudProvider, PlayerHandler playerHandler, InteractSystem interactSystem)
         {
+            _hudProvider = hudProvider;
+            _playerHandler = playerHandler;
+            _interactSystem = interactSystem;
             _loadingService = loadingService;
             _playerDataHandler = playerDataHandler;
             _cursorProvider = cursorProvider;
@@ -64,8 +73,9 @@ namespace CodeBase.Gameplay
         {
             if (!_isConstructed) return;
             float deltaTime = _engine.Time.DeltaTime;
-            foreach (var service in _managedUpdates)
-                service.Tick(deltaTime);
+            // An index loop: enumerating the list through its interface would allocate every frame.
+            for (int i = 0; i < _managedUpdates.Count; i++)
+                _managedUpdates[i].Tick(deltaTime);
         }
 
         /// <summary>The HUD's return to the menu: every record written, the scene flags reset, the menu loaded.</summary>
@@ -90,12 +100,19 @@ namespace CodeBase.Gameplay
             await _engine.NextFrame();
             _sceneToken.ThrowIfEnded();
 
+            await _loadingService.Load(_hudProvider);
+            await _loadingService.Load(_playerHandler);
+            _sceneToken.ThrowIfEnded();
+
             _cursorProvider.HideCursor();
 
             foreach (var service in _constructed)
                 service.Construct();
 
+            _hudProvider.Hud.BalanceView.Construct(_playerDataHandler);
             _isConstructed = true;
+            _interactSystem.Start();
+            _hudProvider.OnLoadMainMenu += LoadMainMenu;
 
             _sceneLoadingScreen.Hide();
         }

@@ -1,3 +1,6 @@
+using CodeBase.Gameplay.Interactive.Systems;
+using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
@@ -43,6 +46,13 @@ namespace CodeBase.Gameplay
             // (construction, ticking) follows it. The player, store, customer, screen and interaction
             // services come before the shelves; the category and upgrade services and the deliveries
             // after the goods.
+            builder.Register<PlayerHandler>();
+            builder.RegisterAsSelfAndInterfaces<CameraLook>();
+            builder.RegisterAsSelfAndInterfaces<PlayerMovement>();
+            builder.Register<HudProvider>();
+            builder.RegisterAsSelfAndInterfaces<InteractSystem>();
+            builder.RegisterAsSelfAndInterfaces<DragFurnitureSystem>();
+            builder.RegisterAsSelfAndInterfaces<DragBoxSystem>();
             builder.RegisterAsSelfAndInterfaces<ShelfDataHandler>();
             builder.RegisterAsSelfAndInterfaces<ShelfFactory>();
             builder.RegisterAsSelfAndInterfaces<BoxDataHandler>();

@@ -1,3 +1,6 @@
+using CodeBase.Settings;
+using CodeBase.Graphics;
+using CodeBase.Language;
 using System.Numerics;
 using Autofac;
 using CodeBase.Audio;
@@ -85,6 +88,7 @@ internal sealed class StoreWorld : IDisposable
         Host.RunUntil(() => load.IsCompleted, 60, "configuration");
         load.GetAwaiter().GetResult();
         RegisterTemplates();
+        PlayerContent.Register(Engine);
 
         var screenObject = new GameObject("SceneLoadingScreen");
         screenObject.KeepAcrossScenes();
@@ -105,6 +109,11 @@ internal sealed class StoreWorld : IDisposable
                 b.Raw.RegisterInstance<IInputSystem>(Input);
                 b.Raw.RegisterInstance<ISfxService>(Sfx);
                 b.RegisterComponent(LoadingScreen);
+                b.Raw.RegisterType<SettingsProvider>().As<ISettingsProvider>().SingleInstance();
+                b.Raw.RegisterType<AudioSettingsService>().As<IAudioService>().SingleInstance();
+                b.Raw.RegisterType<GraphicsService>().As<IGraphicsService>().SingleInstance();
+                b.Raw.RegisterType<LanguageService>().As<ILanguageService>().SingleInstance();
+                b.RegisterComponent(new GameObject("AdController").AddComponent<AdController>());
             };
             Root = root;
         }

@@ -1,0 +1,117 @@
+using System.Globalization;
+using CodeBase.Gameplay.Interactive.Goods;
+using CornerStore.Engine;
+using CornerStore.Engine.Threading;
+using CornerStore.Engine.UI;
+using UiColor = CornerStore.Engine.UI.Color;
+
+namespace CodeBase.Gameplay.UI.Hud
+{
+    /// <summary>
+    /// The price editor of one shelf slot: the slider sets the price between half and one and a half
+    /// times the configured price, the profit shows against the configured price, confirm sends it.
+    /// </summary>
+    public sealed class PriceChangePanel : Component, IShowPanel
+    {
+        const float MinFactor = 0.5f;
+        const float MaxFactor = 1.5f;
+        static readonly UiColor Gain = new(0f, 1f, 0f, 1f);
+        static readonly UiColor Loss = new(1f, 0f, 0f, 1f);
+
+        public Image preview = null!;
+        public Label marketPrice = null!;
+        public Label currentPrice = null!;
+        /// <summary>Display only: the slider alone sets the price.</summary>
+        public InputField priceInput = null!;
+        public Button confirmPriceBtn = null!;
+        public Slider priceSlider = null!;
+        public Label profit = null!;
+
+        Product? _product;
+        Action<float>? _priceChanged;
+        Action? _confirmPrice;
+
+        /// <summary>The confirmed price.</summary>
+        public event Action<float>? OnPriceChanged;
+
+        public Product? Product => _product;
+
+        protected override void OnCreate()
+        {
+            _priceChanged = PriceChanged;
+            _confirmPrice = ConfirmPrice;
+            if (priceSlider != null) priceSlider.OnValueChanged.AddListener(_priceChanged);
+            if (confirmPriceBtn != null) confirmPriceBtn.OnClick.AddListener(_confirmPrice);
+        }
+
+        protected override void OnDestroyed()
+        {
+            if (priceSlider != null && _priceChanged is not null) priceSlider.OnValueChanged.RemoveListener(_priceChanged);
+            if (confirmPriceBtn != null && _confirmPrice is not null) confirmPriceBtn.OnClick.RemoveListener(_confirmPrice);
+        }
+
+        /// <summary>Prepares the editor for a unit of the aimed slot.</summary>
+        public void Construct(Product product)
+        {
+            _product = product;
+            float price = MarketPrice;
+            priceSlider.MinValue = price * MinFactor;
+            priceSlider.MaxValue = price * MaxFactor;
+            priceSlider.SetValueWithoutNotify(product.CurrentPrice);
+            ShowPreview(product);
+            marketPrice.Text = Money(price);
+            currentPrice.Text = Money(product.CurrentPrice);
+            priceInput.SetTextWithoutNotify(Money(product.CurrentPrice));
+            SetProfit(product.CurrentPrice);
+        }
+
+        public void Show() => GameObject.SetActive(true);
+
+        public void Hide() => GameObject.SetActive(false);
+
+        /// <summary>Every slider change.</summary>
+        public void PriceChanged(float value)
+        {
+            currentPrice.Text = Money(value);
+            priceInput.SetTextWithoutNotify(Money(value));
+            SetProfit(value);
+        }
+
+        public void ConfirmPrice() => OnPriceChanged?.Invoke(priceSlider.Value);
+
+        public void SetProfit(float value)
+        {
+            // Judged as shown, to the cent: a price equal to the market one is no gain.
+            float gain = MathF.Round(value - MarketPrice, 2);
+            profit.Color = gain > 0f ? Gain : Loss;
+            profit.Text = Money(gain);
+        }
+
+        float MarketPrice => _product?.ProductConfig?.Price ?? 0f;
+
+        void ShowPreview(Product product)
+        {
+            if (preview == null) return;
+            preview.Sprite = null;
+            var reference = product.ProductConfig?.Preview;
+            var assets = GameObject.Engine.Assets;
+            if (reference is null || !reference.IsSet || !assets.Contains(reference.Key)) return;
+            if (assets.TryGetLoaded<Sprite>(reference.Key, out var sprite))
+            {
+                preview.Sprite = sprite;
+                return;
+            }
+            ShowPreviewLater(product, reference.Key).Forget();
+        }
+
+        async Task ShowPreviewLater(Product product, string key)
+        {
+            var sprite = await GameObject.Engine.Assets.LoadAsync<Sprite>(key);
+            // The editor may have moved on to another unit, or gone with the scene.
+            if (IsDestroyed || !ReferenceEquals(_product, product) || preview == null) return;
+            preview.Sprite = sprite;
+        }
+
+        static string Money(float value) => value.ToString("N", CultureInfo.CurrentCulture);
+    }
+}
