@@ -14,6 +14,15 @@ public sealed class GameProcess : IDisposable
         Display = display.Name;
         DataHome = Path.Combine(Path.GetTempPath(), "cornerstore-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataHome);
+        _process = GameProcess.Start(Display, DataHome, _stderr);
+    }
+
+    /// <summary>
+    /// Starts the real executable on a display over a data folder, collecting its standard error.
+    /// Software rendering: the test machine has no GPU.
+    /// </summary>
+    public static Process Start(string display, string dataHome, StringBuilder stderr)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "CornerStore.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\"")
         {
@@ -21,15 +30,15 @@ public sealed class GameProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        psi.Environment["DISPLAY"] = Display;
-        psi.Environment["XDG_DATA_HOME"] = DataHome;
-        // Software rendering: the test machine has no GPU.
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["XDG_DATA_HOME"] = dataHome;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        _process = Process.Start(psi)!;
-        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
-        _process.OutputDataReceived += (_, _) => { };
-        _process.BeginErrorReadLine();
-        _process.BeginOutputReadLine();
+        var process = Process.Start(psi)!;
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        return process;
     }
 
     public string Display { get; }

@@ -243,21 +243,7 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
             _display = display.Name;
             // The log file is shared by every run over this folder: this run's part starts here.
             _logStart = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
-            var dll = Path.Combine(AppContext.BaseDirectory, "CornerStore.dll");
-            var psi = new ProcessStartInfo("dotnet", $"\"{dll}\"")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            psi.Environment["DISPLAY"] = _display;
-            psi.Environment["XDG_DATA_HOME"] = home.Root;
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            Process = Process.Start(psi)!;
-            Process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
-            Process.OutputDataReceived += (_, _) => { };
-            Process.BeginErrorReadLine();
-            Process.BeginOutputReadLine();
+            Process = GameProcess.Start(_display, home.Root, _stderr);
         }
 
         public Process Process { get; }

@@ -221,21 +221,7 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
             _dataHome = dataHome;
             _name = name;
             _logStart = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
-            var dll = System.IO.Path.Combine(AppContext.BaseDirectory, "CornerStore.dll");
-            var psi = new ProcessStartInfo("dotnet", $"\"{dll}\"")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            psi.Environment["DISPLAY"] = _display;
-            psi.Environment["XDG_DATA_HOME"] = dataHome;
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            _process = Process.Start(psi)!;
-            _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
-            _process.OutputDataReceived += (_, _) => { };
-            _process.BeginErrorReadLine();
-            _process.BeginOutputReadLine();
+            _process = GameProcess.Start(_display, dataHome, _stderr);
         }
 
         string StdErr { get { lock (_stderr) return _stderr.ToString(); } }

@@ -186,22 +186,7 @@ public class SavedStoreWindowTests : IClassFixture<VirtualDisplay>
         {
             _display = display.Name;
             _root = dataHome;
-            var dll = Path.Combine(AppContext.BaseDirectory, "CornerStore.dll");
-            var psi = new ProcessStartInfo("dotnet", $"\"{dll}\"")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            psi.Environment["DISPLAY"] = _display;
-            psi.Environment["XDG_DATA_HOME"] = dataHome;
-            // Software rendering: the test machine has no GPU.
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            _process = Process.Start(psi)!;
-            _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_stderr) _stderr.AppendLine(e.Data); };
-            _process.OutputDataReceived += (_, _) => { };
-            _process.BeginErrorReadLine();
-            _process.BeginOutputReadLine();
+            _process = GameProcess.Start(_display, dataHome, _stderr);
         }
 
         public IReadOnlyList<string> Shots => _shots;
