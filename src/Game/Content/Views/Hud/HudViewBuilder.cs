@@ -161,16 +161,8 @@ namespace CornerStore.Content.Views.Hud
         {
             var go = Ui.Object(parent, name);
             go.Rect().SizeDelta = new Vector2(380, 58);
-            var image = go.AddComponent<Image>();
-            image.Color = Chip;
-            image.Sprite = Ui.RoundedSprite;
-            image.Type = ImageType.Sliced;
-            var button = go.AddComponent<Button>();
-            button.TargetGraphic = image;
-            KeyBadge(go, key).Place(AnchorPreset.Left, 10, 0, 70, 38);
-            var label = LocalizedLabels.Label(go, caption, 28, Cream, Align.Left, "Caption").Stretch(94, 0, 14, 0);
+            var (button, label) = KeyedButton(go, key, caption, badgeHeight: 38, captionRightInset: 14);
             label.Wrap = false;
-            label.ShrinkToFit = true;
             var ui = go.AddComponent<UiButton>();
             ui.button = button;
             ui.tmpText = label;
@@ -275,16 +267,22 @@ namespace CornerStore.Content.Views.Hud
         {
             var go = Ui.Object(row, name);
             go.Rect().Place(AnchorPreset.Center, x, 0, 310, 64);
+            return KeyedButton(go, key, caption, badgeHeight: 40, captionRightInset: 12).Button;
+        }
+
+        /// <summary>A rounded chip button: its key badge on the left, its caption beside it.</summary>
+        static (Button Button, Label Caption) KeyedButton(GameObject go, string key, string caption, float badgeHeight, float captionRightInset)
+        {
             var image = go.AddComponent<Image>();
             image.Color = Chip;
             image.Sprite = Ui.RoundedSprite;
             image.Type = ImageType.Sliced;
             var button = go.AddComponent<Button>();
             button.TargetGraphic = image;
-            KeyBadge(go, key).Place(AnchorPreset.Left, 10, 0, 70, 40);
-            var label = LocalizedLabels.Label(go, caption, 28, Cream, Align.Left, "Caption").Stretch(94, 0, 12, 0);
+            KeyBadge(go, key).Place(AnchorPreset.Left, 10, 0, 70, badgeHeight);
+            var label = LocalizedLabels.Label(go, caption, 28, Cream, Align.Left, "Caption").Stretch(94, 0, captionRightInset, 0);
             label.ShrinkToFit = true;
-            return button;
+            return (button, label);
         }
 
         /// <summary>The price editor as a card on the right: the aimed price tag stays in sight.</summary>
