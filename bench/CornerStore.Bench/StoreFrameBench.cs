@@ -88,6 +88,7 @@ public class StoreFrameBench
         var spans = new double[marks.Length + 1];
         var samples = new double[TimedFrames];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpuBefore = ThreadCpuTicks();
         for (int i = 0; i < TimedFrames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -103,15 +104,48 @@ public class StoreFrameBench
             spans[marks.Length] += Stopwatch.GetElapsedTime(previous, end).TotalMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var cpuAfter = ThreadCpuTicks();
         Array.Sort(samples);
         var stats = render.LastFrame;
         Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")}: {units} units, {RendererCount()} renderers, " +
-                          $"{stats.Visible} visible, {stats.Culled} culled, {stats.DrawCalls} draw calls, quality {render.Quality.Level.Name}");
+                          $"{stats.Visible} visible, {stats.Culled} outside the view, {stats.Occluded} hidden, {stats.Small} too small, {stats.DrawCalls} draw calls, quality {render.Quality.Level.Name}");
         Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")}: median {samples[TimedFrames / 2]:F2} ms, " +
                           $"p90 {samples[TimedFrames * 9 / 10]:F2} ms over {TimedFrames} frames, {allocated / TimedFrames} B allocated per frame");
         Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} mean per part: input {spans[0] / TimedFrames:F2}, updates to physics {spans[1] / TimedFrames:F2}, " +
                           $"destruction {spans[2] / TimedFrames:F2}, camera and 3D {spans[3] / TimedFrames:F2}, screen UI {spans[4] / TimedFrames:F2}, " +
                           $"end of frame {spans[5] / TimedFrames:F2} ms");
+        if (cpuBefore is not null && cpuAfter is not null)
+            Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} CPU per frame: this thread {TicksToMs(cpuAfter.Value.Own - cpuBefore.Value.Own):F2} ms, " +
+                              $"software rasteriser threads {TicksToMs(cpuAfter.Value.Raster - cpuBefore.Value.Raster):F2} ms (all cores together)");
+    }
+
+    static double TicksToMs(long ticks) => ticks * 1000.0 / 100 / TimedFrames;
+
+    /// <summary>
+    /// CPU time so far (in the kernel's 1/100 s ticks) of this thread and of the software GL's
+    /// drawing threads, read from /proc: the frame's wall time hides how the work is shared.
+    /// Null where there is no /proc.
+    /// </summary>
+    static (long Own, long Raster)? ThreadCpuTicks()
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self/task")) return null;
+        try
+        {
+            long own = 0, raster = 0;
+            var self = File.ReadAllText("/proc/thread-self/stat");
+            string selfId = self[..self.IndexOf(' ')];
+            foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                var fields = stat[(close + 2)..].Split(' ');
+                long ticks = long.Parse(fields[11]) + long.Parse(fields[12]);
+                if (Path.GetFileName(dir) == selfId) own += ticks;
+                else if (stat[(open + 1)..close].StartsWith("llvmpipe", StringComparison.Ordinal)) raster += ticks;
+            }
+            return (own, raster);
+        }
+        catch (IOException) { return null; }
     }
 
     /// <summary>Notes the time at the end of its stage (added last, it runs after the stage's other steps).</summary>

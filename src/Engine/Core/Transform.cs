@@ -22,9 +22,28 @@ public sealed class Transform
     /// <summary>Raised whenever this transform's own local pose or parent changes.</summary>
     internal int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+    /// <summary>
+    /// Raised whenever this transform's world pose may have changed: its own change or any parent's.
+    /// Pushed down at the change, so a reader needs no walk up the parent chain (most of a full
+    /// store's thousands of renderers sit still under shelves that sit still).
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
+
+    void Changed()
+    {
+        Version++;
+        MarkMoved();
+    }
+
+    void MarkMoved()
+    {
+        HierarchyVersion++;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkMoved();
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -66,7 +85,7 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        Version++;
+        Changed();
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -115,7 +134,7 @@ public sealed class Transform
             LocalPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
             LocalScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
-        Version++;
+        Changed();
         GameObject.OnParentChanged();
     }
 

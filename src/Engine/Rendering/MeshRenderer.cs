@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using CornerStore.Engine.Backends;
 using CornerStore.Engine.UI;
 
@@ -49,8 +48,12 @@ public sealed class MeshRenderer : Component
 
     // Draw state kept by the render system.
     internal int Slot = -1;
+    // Read every frame for thousands of renderers: kept here to save the walk through the object.
+    Transform? _transform;
     internal RenderBatch? Batch;
     internal ulong Signature;
+    /// <summary>The world pose (row-vector form) as of the last refresh.</summary>
+    internal Matrix4x4 World;
     internal Matrix4x4 RaylibWorld;
     // The same pose in Raylib's space in row-vector form, and its normal matrix, for merging on the CPU.
     internal Matrix4x4 RaylibRowWorld;
@@ -64,21 +67,18 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// Refreshes the cached world matrix and bounds when this transform or any parent changed:
-    /// goods standing on shelves mostly never move, so most frames only walk the parent chain.
+    /// goods standing on shelves mostly never move, so most frames only read one counter.
     /// </summary>
     internal void RefreshWorld(int now)
     {
-        ulong sig = 1469598103934665603UL;
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            sig = (sig ^ (uint)t.Version) * 1099511628211UL;
-            sig = (sig ^ (uint)RuntimeHelpers.GetHashCode(t)) * 1099511628211UL;
-        }
-        if (sig == 0) sig = 1;
+        // Never 0, which means "not placed yet".
+        var transform = _transform ??= Transform;
+        ulong sig = (ulong)(uint)transform.HierarchyVersion + 1;
         if (sig == Signature) return;
         if (Signature != 0) MovedAt = now;
         Signature = sig;
-        var world = Transform.LocalToWorld;
+        var world = transform.LocalToWorld;
+        World = world;
         Bounds = RenderBounds.Transform(PrimitiveMeshes.LocalExtents(_mesh), world);
         Radius = Bounds.Extents.Length();
         RaylibWorld = RaylibSpace.ToRaylib(world);

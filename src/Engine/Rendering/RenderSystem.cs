@@ -16,11 +16,23 @@ public sealed class RenderSystem : IEngineModule
     static readonly Comparison<RenderBatch> SmallFirst = (a, b) => a.MaxRadius.CompareTo(b.MaxRadius);
 
     // Screen-size shares below which round meshes drop a detail level. A full store puts some
-    // thousand small round goods in view; the finest mesh pays off only when one fills a good part
-    // of the picture (radius above ~40 px), the coarsest where it is a few pixels across.
-    const float FineDetailSize = 0.12f;
-    const float MiddleDetailSize = 0.05f;
-    const float CoarseDetailSize = 0.02f;
+    // thousand small round goods in view; the finest mesh pays off only when one fills a large part
+    // of the picture (radius above ~70 px at 720 rows), the coarsest where it is a few pixels across.
+    // Every triangle costs the software renderer on the main thread, seen or not.
+    const float FineDetailSize = 0.2f;
+    const float MiddleDetailSize = 0.07f;
+    const float CoarseDetailSize = 0.025f;
+
+    // Opaque boxes at least this big (bounding radius, m) are drawn into the occlusion picture:
+    // shelf panels and boards, crates, counters, walls; goods and their parts are far smaller.
+    const float MinOccluderRadius = 0.3f;
+
+    // Renderers up to this big are tested against it; floors and walls rarely hide behind anything.
+    const float MaxOccludeeRadius = 2.5f;
+
+    // Renderers whose bounding radius covers less than this many pixels are not drawn: a stem or a
+    // label seen across the store is a speck that costs as many triangles as one up close.
+    const float MinPixelRadius = 1f;
 
     // Frames a renderer must stay still before it joins a merged group again.
     const int RestFrames = 30;
@@ -35,6 +47,10 @@ public sealed class RenderSystem : IEngineModule
     readonly List<(MeshKind, int, Material, bool)> _expired = new();
     readonly List<MeshRenderer> _tinted = new();
     readonly List<MeshRenderer> _transparent = new();
+    readonly List<MeshRenderer> _inView = new();
+    readonly OcclusionBuffer _occlusion = new();
+    float[] _occluderDistance = new float[64];
+    int[] _occluderIndex = new int[64];
     List<RenderBatch> _activeBatches = new();
     List<RenderBatch> _lastBatches = new();
     int _collectCount;
@@ -153,37 +169,72 @@ public sealed class RenderSystem : IEngineModule
 
     /// <summary>
     /// Sorts this frame's visible renderers into mesh-and-material groups, tinted ones and see-through
-    /// ones. Allocation-free once every group has been seen.
+    /// ones, leaving out those outside the view, those under a pixel across, and small ones hidden
+    /// behind big opaque boxes. Allocation-free once every group has been seen.
     /// </summary>
-    internal void Collect(in Frustum frustum, Vector3 eye, float verticalFovDegrees, float detailBias)
+    internal void Collect(RenderView view, float aspect, float viewHeightPixels, float detailBias, bool occlusion = true)
     {
+        var frustum = Frustum.FromView(view, aspect);
+        var eye = view.Position;
         // Detail by size on screen: the bounding radius over distance, as a share of half the view's height.
-        float sizeScale = 1f / MathF.Tan(Math.Clamp(verticalFovDegrees, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        float sizeScale = 1f / MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
         float bias = float.IsFinite(detailBias) && detailBias > 0 ? detailBias : 1f;
         float fine = FineDetailSize * bias, middle = MiddleDetailSize * bias, coarse = CoarseDetailSize * bias;
+        float halfHeight = float.IsFinite(viewHeightPixels) ? Math.Max(1f, viewHeightPixels) * 0.5f : 360f;
+        float smallest = MinPixelRadius * bias / halfHeight;
         (_activeBatches, _lastBatches) = (_lastBatches, _activeBatches);
         for (int i = 0; i < _lastBatches.Count; i++) _lastBatches[i].Listed = false;
         _activeBatches.Clear();
         _collectCount++;
         _tinted.Clear();
         _transparent.Clear();
+        _inView.Clear();
 
         var stats = new RenderStats();
+        int occluders = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            var material = r.Material;
-            if (!r.Enabled || material is null) continue;
+            if (!r.Enabled || r.Material is null) continue;
             r.RefreshWorld(_collectCount);
             if (!frustum.Intersects(r.Bounds)) { stats.Culled++; continue; }
+            if (occlusion && r.Mesh == MeshKind.Box && r.Radius >= MinOccluderRadius && r.Color.A >= 0.999f)
+            {
+                if (occluders == _occluderDistance.Length)
+                {
+                    Array.Resize(ref _occluderDistance, occluders * 2);
+                    Array.Resize(ref _occluderIndex, occluders * 2);
+                }
+                _occluderDistance[occluders] = Vector3.DistanceSquared(eye, r.Bounds.Center);
+                _occluderIndex[occluders++] = _inView.Count;
+            }
+            _inView.Add(r);
+        }
+
+        if (occlusion)
+        {
+            // Nearest first: a box already hidden behind nearer ones adds nothing to the picture.
+            _occlusion.Begin(eye, view.Rotation, view.FieldOfView, aspect, view.NearClip);
+            Array.Sort(_occluderDistance, _occluderIndex, 0, occluders);
+            for (int k = 0; k < occluders; k++)
+            {
+                var o = _inView[_occluderIndex[k]];
+                if (!_occlusion.IsHidden(o.Bounds)) _occlusion.AddBox(o.World);
+            }
+        }
+
+        for (int i = 0; i < _inView.Count; i++)
+        {
+            var r = _inView[i];
+            var material = r.Material!;
+            float size = r.Radius * sizeScale / MathF.Max(Vector3.Distance(eye, r.Bounds.Center), 0.01f);
+            if (size < smallest) { stats.Small++; continue; }
+            if (occlusion && r.Radius <= MaxOccludeeRadius && _occlusion.IsHidden(r.Bounds)) { stats.Occluded++; continue; }
             stats.Visible++;
 
             int detail = 0;
             if (PrimitiveMeshes.HasDetailLevels(r.Mesh))
-            {
-                float size = r.Radius * sizeScale / MathF.Max(Vector3.Distance(eye, r.Bounds.Center), 0.01f);
                 detail = size >= fine ? 0 : size >= middle ? 1 : size >= coarse ? 2 : 3;
-            }
             r.Detail = detail;
             if (r.Color.A < 0.999f)
             {
@@ -224,6 +275,7 @@ public sealed class RenderSystem : IEngineModule
         // Small things first, floors and walls last: the depth test then skips the big surfaces'
         // hidden pixels before shading them, which is most of a software renderer's work.
         if (_activeBatches.Count > 1) _activeBatches.Sort(SmallFirst);
+        _inView.Clear();
         stats.DrawCalls = _activeBatches.Count + _tinted.Count + _transparent.Count;
         LastFrame = stats;
     }
@@ -257,9 +309,8 @@ public sealed class RenderSystem : IEngineModule
         int sw = Math.Max(1, _engine.Backend.ScreenWidth);
         int sh = Math.Max(1, _engine.Backend.ScreenHeight);
         float aspect = (float)sw / sh;
-        var frustum = Frustum.FromView(view, aspect);
         var level = Quality.Level;
-        Collect(frustum, view.Position, view.FieldOfView, level.DetailBias);
+        Collect(view, aspect, sh * level.RenderScale, level.DetailBias);
 
         _drawer ??= new RaylibMeshDrawer(_engine.Log);
         _drawer.BeginFrame(view, Settings, level, Sun(), sw, sh);

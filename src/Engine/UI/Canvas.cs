@@ -67,22 +67,95 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Canvas units to screen pixels (1 for world canvases).</summary>
     public float ScaleFactor { get { Refresh(); return _scale; } }
 
+    // Raised whenever a canvas is made or taken away, on any engine: the outermost canvas above a
+    // canvas can only change then, or when it or a parent is moved to another parent.
+    static int s_canvasSetVersion;
+    Canvas? _root;
+    int _rootSetVersion = -1;
+    int _rootHierarchyVersion;
+
+    public Canvas() => Interlocked.Increment(ref s_canvasSetVersion);
+
     /// <summary>The outermost canvas: a canvas inside another one is part of the outer tree.</summary>
     public Canvas RootCanvas
     {
         get
         {
+            // Asked for by every canvas several times a frame, and a price tag sits deep under its shelf.
+            int setVersion = Volatile.Read(ref s_canvasSetVersion);
+            int hierarchyVersion = Transform.HierarchyVersion;
+            var cached = _root;
+            if (cached is not null && _rootSetVersion == setVersion && _rootHierarchyVersion == hierarchyVersion && !cached.IsDestroyed)
+                return cached;
             Canvas root = this;
             for (var t = Transform.Parent; t is not null; t = t.Parent)
             {
                 var c = t.GameObject.GetComponent<Canvas>();
                 if (c is not null) root = c;
             }
+            _root = root;
+            _rootSetVersion = setVersion;
+            _rootHierarchyVersion = hierarchyVersion;
             return root;
         }
     }
 
     internal bool IsRoot => Transform.Parent is null || ReferenceEquals(RootCanvas, this);
+
+    // World canvases: where the world renderer draws this one, kept until it or a parent moves
+    // (the price tags of a full store stand still under shelves that stand still).
+    bool _poseValid, _drawMatrixValid;
+    int _poseVersion, _drawMatrixVersion;
+    Vector3 _worldPosition, _worldScale;
+    Matrix4x4 _drawMatrix;
+
+    /// <summary>The canvas object's world position and lossy scale.</summary>
+    internal void GetWorldPose(out Vector3 position, out Vector3 lossyScale)
+    {
+        var t = Transform;
+        int version = t.HierarchyVersion;
+        if (!_poseValid || _poseVersion != version)
+        {
+            _worldPosition = t.Position;
+            _worldScale = t.LossyScale;
+            _poseVersion = version;
+            _poseValid = true;
+        }
+        position = _worldPosition;
+        lossyScale = _worldScale;
+    }
+
+    /// <summary>
+    /// The canvas object's world matrix as rlgl takes it: the column-major array, which is
+    /// System.Numerics' own memory order of the Raylib matrix before Raylib-cs's transpose.
+    /// </summary>
+    internal Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            var t = Transform;
+            int version = t.HierarchyVersion;
+            if (!_drawMatrixValid || _drawMatrixVersion != version)
+            {
+                _drawMatrix = Matrix4x4.Transpose(Backends.RaylibSpace.ToRaylib(t.LocalToWorld));
+                _drawMatrixVersion = version;
+                _drawMatrixValid = true;
+            }
+            return _drawMatrix;
+        }
+    }
+
+    // The world renderer's marks: the pass that found this canvas in view, its squared distance
+    // then, and the pass that put it in the drawing order.
+    internal int WorldDrawPass, WorldPlacedPass;
+    internal float WorldDrawDistance;
+
+    /// <summary>The canvas object's own rectangle as last laid out (its node list starts with it).</summary>
+    internal Rect RootRect =>
+        _nodes.Count > 0 && !_nodes[0].IsDestroyed && ReferenceEquals(_nodes[0].GameObject, GameObject)
+            ? _nodes[0].LocalRect
+            : GameObject.GetComponent<RectTransform>()?.LocalRect ?? default;
+
     internal int RegistrationIndex { get; set; }
     internal IReadOnlyList<DrawItem> DrawList => _draw;
     internal IReadOnlyList<RectTransform> Nodes => _nodes;
@@ -106,6 +179,7 @@ public sealed class Canvas : UiBehaviour
 
     protected override void OnWidgetDestroyed()
     {
+        Interlocked.Increment(ref s_canvasSetVersion);
         _system?.Unregister(this);
         foreach (var n in _nodes)
             if (ReferenceEquals(n.CachedCanvas, this)) n.CachedCanvas = null;
@@ -151,7 +225,7 @@ public sealed class Canvas : UiBehaviour
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
-            var t = n.Transform;
+            var t = n.CachedTransform!;
             if (n.IsDestroyed || t.ChildCount != n.CachedChildCount || (i > 0 && !ReferenceEquals(t.Parent, n.CachedParent)))
             {
                 _structureDirty = true;
@@ -195,6 +269,7 @@ public sealed class Canvas : UiBehaviour
             node.SizeDelta = Vector2.Zero;
         }
         node.CachedCanvas = this;
+        node.CachedTransform = t;
         node.CachedParent = t.Parent;
         node.CachedChildCount = t.ChildCount;
         node.ParentNode = parentNode;

@@ -28,6 +28,8 @@ public sealed class RectTransform : UiBehaviour
 
     // Structure caches, written by the canvas when it rebuilds its node list.
     internal Canvas? CachedCanvas;
+    // This object's transform, kept so the canvas's every-frame change check reads it straight.
+    internal Transform? CachedTransform;
     internal Transform? CachedParent;
     internal int CachedChildCount;
     internal int SeenVersion = -1;

@@ -28,6 +28,7 @@ public sealed class UiSystem : IEngineModule
     ScreenUiRenderer _screenRenderer = null!;
     int _registrations;
     long _refreshedFrame = -1;
+    long _worldDrawnFrame = long.MinValue;
 
     UiSystem(GameEngine engine)
     {
@@ -105,18 +106,31 @@ public sealed class UiSystem : IEngineModule
         _world.Remove(canvas);
     }
 
-    /// <summary>Brings every canvas up to date and sorts them; cheap when nothing changed.</summary>
-    internal void RefreshAll()
+    /// <summary>Which canvases a refresh brings up to date.</summary>
+    [Flags]
+    internal enum CanvasKinds { Screen = 1, World = 2, All = Screen | World }
+
+    /// <summary>
+    /// Brings the canvases of some kinds up to date (cheap when nothing changed) and lists them,
+    /// screen ones sorted; the lists of the other kinds are left as they were. Each step asks only
+    /// for the kind it works on: the pointer and the UI step for screen canvases, the 3D step for
+    /// world canvases, of which a full store holds a couple of hundred.
+    /// </summary>
+    internal void Refresh(CanvasKinds kinds)
     {
-        _screen.Clear();
-        _world.Clear();
+        bool screen = (kinds & CanvasKinds.Screen) != 0, world = (kinds & CanvasKinds.World) != 0;
+        if (screen) _screen.Clear();
+        if (world) _world.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
+            bool isWorld = c.IsWorldSpace;
+            if (isWorld ? !world : !screen) continue;
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy || !c.Enabled || !c.IsRoot) continue;
             c.Refresh();
-            (c.IsWorldSpace ? _world : _screen).Add(c);
+            (isWorld ? _world : _screen).Add(c);
         }
+        if (!screen) return;
         // Insertion sort: stable, no allocation, and the order rarely changes.
         for (int i = 1; i < _screen.Count; i++)
         {
@@ -126,6 +140,13 @@ public sealed class UiSystem : IEngineModule
             _screen[j + 1] = c;
         }
         _refreshedFrame = _engine.Time.FrameCount;
+    }
+
+    /// <summary>The world canvases brought up to date for the 3D step, which is about to draw them.</summary>
+    internal void RefreshForWorldDrawing()
+    {
+        Refresh(CanvasKinds.World);
+        _worldDrawnFrame = _engine.Time.FrameCount;
     }
 
     /// <summary>
@@ -140,7 +161,7 @@ public sealed class UiSystem : IEngineModule
     /// <summary>The topmost UI object under a screen point that takes the pointer, or null.</summary>
     public GameObject? Raycast(Vector2 screen)
     {
-        if (_refreshedFrame != _engine.Time.FrameCount) RefreshAll();
+        if (_refreshedFrame != _engine.Time.FrameCount) Refresh(CanvasKinds.Screen);
         for (int ci = _screen.Count - 1; ci >= 0; ci--)
         {
             var draw = _screen[ci].DrawList;
@@ -189,7 +210,10 @@ public sealed class UiSystem : IEngineModule
 
     void RouteAndType(float deltaTime)
     {
-        RefreshAll();
+        // The pointer only meets screen canvases. World canvases are brought up to date in the 3D
+        // step that draws them; only while that step does not run (no window or no camera) are
+        // they kept up to date here.
+        Refresh(_worldDrawnFrame == _engine.Time.FrameCount - 1 ? CanvasKinds.Screen : CanvasKinds.All);
         var input = _engine.Input;
 
         var mouse = input.Mouse;

@@ -9,7 +9,7 @@ public class MeshRendererTests : IDisposable
 {
     readonly HeadlessHost _host = new();
     readonly RenderSystem _render;
-    readonly Frustum _view = Frustum.FromPose(new Vector3(0, 1, -10), Quaternion.Identity, 60f, 16f / 9f, 0.1f, 200f);
+    readonly RenderView _view = new() { Valid = true, Position = new Vector3(0, 1, -10), FieldOfView = 60f, NearClip = 0.1f, FarClip = 200f };
 
     public MeshRendererTests() { _render = RenderSystem.Install(_host.Engine); }
     public void Dispose() => _host.Dispose();
@@ -25,7 +25,7 @@ public class MeshRendererTests : IDisposable
         return r;
     }
 
-    void Collect() => _render.Collect(_view, new Vector3(0, 1, -10), 60f, 1f);
+    void Collect() => _render.Collect(_view, 16f / 9f, 720f, 1f);
 
     [Fact]
     public void A_highlight_colour_on_one_renderer_leaves_the_shared_material_and_the_others_alone()

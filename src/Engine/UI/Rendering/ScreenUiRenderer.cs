@@ -15,7 +15,7 @@ internal sealed class ScreenUiRenderer : IEngineModule
         var engine = _ui.Engine;
         if (!engine.HasWindow) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        _ui.RefreshAll();
+        _ui.Refresh(UiSystem.CanvasKinds.Screen);
         var canvases = _ui.ScreenCanvases;
         if (canvases.Count > 0)
         {

@@ -14,7 +14,9 @@ internal sealed class WorldUiRenderer : IEngineModule
 {
     readonly UiSystem _ui;
     readonly UiPainter _painter = new();
-    readonly List<(Canvas Canvas, float Distance)> _order = new();
+    // The canvases drawn this frame, in drawing order; kept to start the next frame's sort from.
+    readonly List<Canvas> _order = new();
+    int _pass;
 
     // A canvas shorter than this on screen shows nothing readable (a price tag some 11 m away).
     const float MinPixelHeight = 4f;
@@ -52,34 +54,12 @@ internal sealed class WorldUiRenderer : IEngineModule
 
     void Draw(GameEngine engine, RenderView view)
     {
-        _ui.RefreshAll();
-        var canvases = _ui.WorldCanvases;
-        if (canvases.Count == 0) return;
-
-        // Only canvases in view and big enough on screen to read are drawn: a full store holds a
-        // couple of hundred price tags, and most of them are behind the camera or a few pixels tall.
+        _ui.RefreshForWorldDrawing();
         int sw = Math.Max(1, engine.Backend.ScreenWidth), sh = Math.Max(1, engine.Backend.ScreenHeight);
-        var frustum = Frustum.FromView(view, (float)sw / sh);
-        float focal = sh / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        var order = InDrawingOrder(_ui.WorldCanvases, view, sw, sh);
+        if (order.Count == 0) return;
+        float focal = Focal(view, sh);
         var forward = view.Forward;
-        _order.Clear();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            var t = c.Transform;
-            var rect = c.GameObject.GetComponent<RectTransform>()?.LocalRect ?? default;
-            if (!ShouldDraw(frustum, view, focal, t.Position, t.LossyScale, rect)) continue;
-            var position = t.Position;
-            _order.Add((c, Vector3.DistanceSquared(position, view.Position)));
-        }
-        if (_order.Count == 0) return;
-        for (int i = 1; i < _order.Count; i++)
-        {
-            var e = _order[i];
-            int j = i - 1;
-            while (j >= 0 && _order[j].Distance < e.Distance) { _order[j + 1] = _order[j]; j--; }
-            _order[j + 1] = e;
-        }
 
         Rlgl.DrawRenderBatchActive();
         double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
@@ -96,14 +76,13 @@ internal sealed class WorldUiRenderer : IEngineModule
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         _painter.BeginWorld(engine.Backend);
-        foreach (var (canvas, _) in _order)
+        for (int i = 0; i < order.Count; i++)
         {
-            var t = canvas.Transform;
-            float depth = MathF.Max(Vector3.Dot(t.Position - view.Position, forward), view.NearClip);
-            _painter.BeginWorldCanvas(canvas, focal * MathF.Abs(t.LossyScale.Y) / depth);
-            // Rlgl wants the column-major array, which is System.Numerics' own memory order of the
-            // matrix before Raylib-cs's transpose.
-            var m = Matrix4x4.Transpose(RaylibSpace.ToRaylib(canvas.Transform.LocalToWorld));
+            var canvas = order[i];
+            canvas.GetWorldPose(out var position, out var scale);
+            float depth = MathF.Max(Vector3.Dot(position - view.Position, forward), view.NearClip);
+            _painter.BeginWorldCanvas(canvas, focal * MathF.Abs(scale.Y) / depth);
+            var m = canvas.DrawMatrix;
             Rlgl.PushMatrix();
             unsafe { Rlgl.MultMatrixf(&m.M11); }
             CanvasDrawing.Draw(canvas, _painter);
@@ -115,4 +94,64 @@ internal sealed class WorldUiRenderer : IEngineModule
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(near, far);
     }
+
+    static float Focal(RenderView view, int screenHeight) =>
+        screenHeight / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+
+    /// <summary>
+    /// The world canvases to draw this frame, farthest first: only those in view and big enough on
+    /// screen to read (a full store holds a couple of hundred price tags, and most of them are behind
+    /// the camera or a few pixels tall). The list is kept and reused by the next call.
+    /// </summary>
+    internal IReadOnlyList<Canvas> InDrawingOrder(IReadOnlyList<Canvas> canvases, RenderView view, int screenWidth, int screenHeight)
+    {
+        var frustum = Frustum.FromView(view, (float)screenWidth / screenHeight);
+        float focal = Focal(view, screenHeight);
+        int pass = ++_pass;
+        int visible = 0;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            c.GetWorldPose(out var position, out var scale);
+            if (!ShouldDraw(frustum, view, focal, position, scale, c.RootRect)) continue;
+            c.WorldDrawPass = pass;
+            c.WorldDrawDistance = Vector3.DistanceSquared(position, view.Position);
+            visible++;
+        }
+
+        // Start from last frame's order, which the camera rarely upsets much, then add the canvases
+        // that came into view: the sort has little left to do.
+        int kept = 0;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var c = _order[i];
+            if (c.WorldDrawPass != pass || c.WorldPlacedPass == pass) continue;
+            c.WorldPlacedPass = pass;
+            _order[kept++] = c;
+        }
+        _order.RemoveRange(kept, _order.Count - kept);
+        for (int i = 0; i < canvases.Count && _order.Count < visible; i++)
+        {
+            var c = canvases[i];
+            if (c.WorldDrawPass != pass || c.WorldPlacedPass == pass) continue;
+            c.WorldPlacedPass = pass;
+            _order.Add(c);
+        }
+        for (int i = 1; i < _order.Count; i++)
+        {
+            var e = _order[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_order[j], e)) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = e;
+        }
+        return _order;
+    }
+
+    /// <summary>
+    /// The drawing order: farther first, and among equally far ones the one made first (the order
+    /// a stable sort of the canvas list gives), so the order does not hang on last frame's.
+    /// </summary>
+    static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.WorldDrawDistance < b.WorldDrawDistance
+        || (a.WorldDrawDistance == b.WorldDrawDistance && a.RegistrationIndex > b.RegistrationIndex);
 }
