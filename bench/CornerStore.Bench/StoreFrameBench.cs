@@ -87,8 +87,8 @@ public class StoreFrameBench
         for (int i = 0; i < 60; i++) Frame();
         var spans = new double[marks.Length + 1];
         var samples = new double[TimedFrames];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         var cpuBefore = ThreadCpuTicks();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < TimedFrames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -114,9 +114,35 @@ public class StoreFrameBench
         Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} mean per part: input {spans[0] / TimedFrames:F2}, updates to physics {spans[1] / TimedFrames:F2}, " +
                           $"destruction {spans[2] / TimedFrames:F2}, camera and 3D {spans[3] / TimedFrames:F2}, screen UI {spans[4] / TimedFrames:F2}, " +
                           $"end of frame {spans[5] / TimedFrames:F2} ms");
+        Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} looking round: median {LookingRound():F2} ms over {TimedFrames} frames");
         if (cpuBefore is not null && cpuAfter is not null)
             Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} CPU per frame: this thread {TicksToMs(cpuAfter.Value.Own - cpuBefore.Value.Own):F2} ms, " +
                               $"software rasteriser threads {TicksToMs(cpuAfter.Value.Raster - cpuBefore.Value.Raster):F2} ms (all cores together)");
+    }
+
+    /// <summary>
+    /// Frames while the view turns about 1.5 degrees a frame back and forth (what the player does most),
+    /// so what is seen, hidden and grouped changes every frame; the view is put back afterwards.
+    /// </summary>
+    double LookingRound()
+    {
+        var camera = _engine.Objects.FindAll<VirtualCamera>().FirstOrDefault(c => c.Enabled)?.Transform
+                     ?? _engine.Objects.FindFirst<Camera>()?.Transform;
+        if (camera is null) return double.NaN;
+        var start = camera.Rotation;
+        var samples = new double[TimedFrames];
+        for (int i = 0; i < TimedFrames; i++)
+        {
+            float yaw = 30f * MathF.Sin(i * MathF.PI / 60f);
+            camera.Rotation = MathX.Euler(0f, yaw, 0f) * start;
+            long t0 = Stopwatch.GetTimestamp();
+            Frame();
+            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        camera.Rotation = start;
+        for (int i = 0; i < 60; i++) Frame();
+        Array.Sort(samples);
+        return samples[TimedFrames / 2];
     }
 
     static double TicksToMs(long ticks) => ticks * 1000.0 / 100 / TimedFrames;

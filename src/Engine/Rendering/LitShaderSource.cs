@@ -11,6 +11,7 @@ internal static class LitShaderSource
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
 
         uniform mat4 mvp;
@@ -22,9 +23,12 @@ internal static class LitShaderSource
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec3 vertexLight;
+        out vec3 fragColor;
 
         void main()
         {
+            // Groups of several materials drawn as one carry each corner's colour; others get white.
+            fragColor = vertexColor.rgb;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // Normals through the inverse-transpose of rotation-times-scale: each axis over its squared length.
             vec3 c0 = instanceTransform[0].xyz;
@@ -47,6 +51,7 @@ internal static class LitShaderSource
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
 
         uniform mat4 mvp;
         uniform vec3 sunDir;
@@ -57,9 +62,12 @@ internal static class LitShaderSource
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec3 vertexLight;
+        out vec3 fragColor;
 
         void main()
         {
+            // Groups of several materials drawn as one carry each corner's colour; others get white.
+            fragColor = vertexColor.rgb;
             vec3 n = normalize(vertexNormal);
             fragPosition = vertexPosition;
             fragNormal = n;
@@ -74,6 +82,7 @@ internal static class LitShaderSource
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec3 vertexLight;
+        in vec3 fragColor;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -98,7 +107,7 @@ internal static class LitShaderSource
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 base = colDiffuse.rgb;
+            vec3 base = colDiffuse.rgb * fragColor;
             if (textured == 1)
             {
                 // Patterns laid in world space along the face's main axis.

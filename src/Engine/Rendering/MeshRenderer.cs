@@ -52,12 +52,21 @@ public sealed class MeshRenderer : Component
     Transform? _transform;
     internal RenderBatch? Batch;
     internal ulong Signature;
+    // The pose's matrices live apart: a full store's frame walks thousands of renderers reading
+    // only their bounds and flags, and four matrices would spread those over several cache lines.
+    sealed class PoseMatrices
+    {
+        public Matrix4x4 World, Raylib, RaylibRow, RaylibRowNormal;
+    }
+
+    readonly PoseMatrices _pose = new();
+
     /// <summary>The world pose (row-vector form) as of the last refresh.</summary>
-    internal Matrix4x4 World;
-    internal Matrix4x4 RaylibWorld;
+    internal Matrix4x4 World => _pose.World;
+    internal Matrix4x4 RaylibWorld => _pose.Raylib;
     // The same pose in Raylib's space in row-vector form, and its normal matrix, for merging on the CPU.
-    internal Matrix4x4 RaylibRowWorld;
-    internal Matrix4x4 RaylibRowNormal;
+    internal Matrix4x4 RaylibRowWorld => _pose.RaylibRow;
+    internal Matrix4x4 RaylibRowNormal => _pose.RaylibRowNormal;
     internal RenderBounds Bounds;
     internal float Radius;
     internal int Detail;
@@ -78,12 +87,13 @@ public sealed class MeshRenderer : Component
         if (Signature != 0) MovedAt = now;
         Signature = sig;
         var world = transform.LocalToWorld;
-        World = world;
         Bounds = RenderBounds.Transform(PrimitiveMeshes.LocalExtents(_mesh), world);
         Radius = Bounds.Extents.Length();
-        RaylibWorld = RaylibSpace.ToRaylib(world);
-        RaylibRowWorld = Matrix4x4.Transpose(RaylibWorld);
-        RaylibRowNormal = Matrix4x4.Invert(RaylibRowWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        var pose = _pose;
+        pose.World = world;
+        pose.Raylib = RaylibSpace.ToRaylib(world);
+        pose.RaylibRow = Matrix4x4.Transpose(pose.Raylib);
+        pose.RaylibRowNormal = Matrix4x4.Invert(pose.RaylibRow, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
     }
 
     protected override void OnEnabled() => RenderSystem.Find(GameObject.Engine)?.Register(this);

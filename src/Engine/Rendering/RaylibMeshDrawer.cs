@@ -108,6 +108,8 @@ internal sealed unsafe class RaylibMeshDrawer
             PerPixel = level.PerPixelLighting,
             Specular = level.Specular,
         };
+        _specular = level.Specular;
+        _eye = RaylibSpace.ToRaylib(view.Position);
         _instanced?.SetFrame(frame);
         _merged?.SetFrame(frame);
     }
@@ -119,6 +121,55 @@ internal sealed unsafe class RaylibMeshDrawer
         _target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
+    }
+
+    /// <summary>
+    /// Draws the frame's groups in order. Neighbouring resting groups whose materials differ only
+    /// in colour go out as one draw, each corner carrying its colour: a software renderer pays a
+    /// good deal for every draw, and a full store has a hundred or so materials in view.
+    /// </summary>
+    public int DrawGroups(IReadOnlyList<RenderBatch> batches)
+    {
+        int run = 0, draws = 0;
+        for (int i = 0; i < batches.Count;)
+        {
+            var first = batches[i];
+            int end = i + 1;
+            if (_merged is not null && !first.Moving)
+                while (end < batches.Count && !batches[end].Moving && SameLook(first.Material, batches[end].Material, _specular)) end++;
+            if (end - i == 1)
+            {
+                if (first.Moving) DrawInstanced(first);
+                else DrawMerged(first);
+            }
+            else DrawCombined(batches, i, end, run++);
+            draws++;
+            i = end;
+        }
+        // Runs not seen this frame let go of their buffers' contents but keep them for reuse.
+        for (int k = run; k < _combined.Count; k++) _combined[k].Forget();
+        return draws;
+    }
+
+    /// <summary>Whether two materials draw alike but for their colour (smoothness shows only with highlights on).</summary>
+    internal static bool SameLook(Material a, Material b, bool specular) =>
+        a.Texture == b.Texture && a.Unlit == b.Unlit && a.Emission == b.Emission
+        && a.TextureScale.Equals(b.TextureScale) && (!specular || a.Smoothness.Equals(b.Smoothness));
+
+    bool _specular;
+    Vector3 _eye;
+
+    readonly List<CombinedGeometry> _combined = new();
+
+    void DrawCombined(IReadOnlyList<RenderBatch> batches, int start, int end, int run)
+    {
+        while (_combined.Count <= run) _combined.Add(new CombinedGeometry());
+        var geometry = _combined[run];
+        geometry.Update(batches, start, end, _eye);
+        var m = batches[start].Material;
+        _merged!.SetMaterial(m, Color.White, m.Texture == ProceduralTexture.None ? _white : GetTexture(m.Texture));
+        geometry.Draw(_merged.Material);
+        CountTriangles(geometry.Triangles);
     }
 
     /// <summary>Draws a group merged: rebuilt on the CPU only when its members or their poses changed.</summary>
@@ -295,16 +346,27 @@ internal sealed unsafe class RaylibMeshDrawer
             SetInt(_specular, f.Specular ? 1 : 0);
         }
 
+        // What the shader was last given: consecutive groups mostly differ only in colour, and each
+        // uniform sent is a call into the driver.
+        Vector3 _lastEmission = new(float.NaN);
+        int _lastUnlit = -1, _lastTextured = -1;
+        float _lastTextureScale = float.NaN, _lastSmoothness = float.NaN;
+
         public void SetMaterial(Material m, Color color, Texture2D texture)
         {
             var map = _material.Maps + (int)MaterialMapIndex.Diffuse;
             map->Color = color.ToRaylib();
             map->Texture = texture;
-            SetVec3(_emission, m.Emission.Rgb());
-            SetInt(_unlit, m.Unlit ? 1 : 0);
-            SetInt(_textured, m.Texture != ProceduralTexture.None ? 1 : 0);
-            SetFloat(_textureScale, float.IsFinite(m.TextureScale) ? m.TextureScale : 1f);
-            SetFloat(_smoothness, float.IsFinite(m.Smoothness) ? Math.Clamp(m.Smoothness, 0f, 1f) : 0f);
+            var emission = m.Emission.Rgb();
+            if (emission != _lastEmission) SetVec3(_emission, _lastEmission = emission);
+            int unlit = m.Unlit ? 1 : 0;
+            if (unlit != _lastUnlit) SetInt(_unlit, _lastUnlit = unlit);
+            int textured = m.Texture != ProceduralTexture.None ? 1 : 0;
+            if (textured != _lastTextured) SetInt(_textured, _lastTextured = textured);
+            float scale = float.IsFinite(m.TextureScale) ? m.TextureScale : 1f;
+            if (scale != _lastTextureScale) SetFloat(_textureScale, _lastTextureScale = scale);
+            float smoothness = float.IsFinite(m.Smoothness) ? Math.Clamp(m.Smoothness, 0f, 1f) : 0f;
+            if (smoothness != _lastSmoothness) SetFloat(_smoothness, _lastSmoothness = smoothness);
         }
 
         void SetVec3(int loc, Vector3 v)
@@ -425,6 +487,178 @@ internal sealed unsafe class RaylibMeshDrawer
                 if (chunk.Capacity > 0) Raylib.UnloadMesh(chunk.Mesh);
             _chunks.Clear();
         }
+    }
+}
+
+/// <summary>
+/// Several groups' vertices placed in the world with their colours, in buffers of at most 65,535
+/// vertices each; rebuilt only when one of the groups, their members or poses changed.
+/// </summary>
+internal sealed unsafe class CombinedGeometry : IDisposable
+{
+    const int MaxVertices = ushort.MaxValue;
+
+    sealed class Chunk
+    {
+        public Mesh Mesh;
+        public int VertexCapacity, IndexCapacity;
+        public int Vertices, Indices;
+    }
+
+    readonly List<Chunk> _chunks = new();
+    readonly List<(RenderBatch Batch, ulong Hash, int Count)> _built = new();
+    readonly List<(float Distance, RenderBatch Batch, int Member)> _order = new();
+    static readonly Comparison<(float Distance, RenderBatch Batch, int Member)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    int _used;
+
+    public int Triangles { get; private set; }
+
+    /// <summary>Rebuilds the buffers when the groups in <paramref name="start"/>..<paramref name="end"/> are not what they were built from.</summary>
+    public void Update(IReadOnlyList<RenderBatch> batches, int start, int end, Vector3 eye)
+    {
+        if (Matches(batches, start, end)) return;
+        _built.Clear();
+        for (int i = start; i < end; i++) _built.Add((batches[i], batches[i].Hash, batches[i].Count));
+
+        // Nearest first across the whole run, so the depth test spares the software renderer
+        // shading what nearer things hide. The order is kept until the run changes.
+        _order.Clear();
+        foreach (var (batch, _, count) in _built)
+            for (int k = 0; k < count; k++)
+            {
+                var w = batch.Members[k].RaylibRowWorld;
+                _order.Add((Vector3.DistanceSquared(eye, new Vector3(w.M41, w.M42, w.M43)), batch, k));
+            }
+        _order.Sort(NearFirst);
+
+        _used = 0;
+        Triangles = 0;
+        int chunk = -1, vertices = MaxVertices, indices = 0;
+        // First pass: how many vertices and indices each buffer needs.
+        foreach (var (_, batch, _) in _order)
+        {
+            var source = PrimitiveMeshes.Get(batch.Mesh, batch.Detail);
+            int nv = source.Positions.Length, ni = source.Indices.Length;
+            if (vertices + nv > MaxVertices)
+            {
+                if (chunk >= 0) Size(chunk, vertices, indices);
+                chunk++;
+                vertices = indices = 0;
+            }
+            vertices += nv;
+            indices += ni;
+        }
+        if (chunk >= 0) Size(chunk, vertices, indices);
+        _used = chunk + 1;
+
+        // Second pass: fill.
+        chunk = -1;
+        vertices = MaxVertices;
+        Vector3* pos = null, nrm = null;
+        byte* col = null;
+        ushort* idx = null;
+        foreach (var (_, batch, memberIndex) in _order)
+        {
+            var source = PrimitiveMeshes.Get(batch.Mesh, batch.Detail);
+            var positions = source.Positions;
+            var normals = source.Normals;
+            var srcIndices = source.Indices;
+            int nv = positions.Length;
+            var c = batch.Material.Color;
+            byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
+            if (vertices + nv > MaxVertices)
+            {
+                chunk++;
+                var m = _chunks[chunk].Mesh;
+                pos = (Vector3*)m.Vertices;
+                nrm = (Vector3*)m.Normals;
+                col = m.Colors;
+                idx = m.Indices;
+                vertices = 0;
+            }
+            var member = batch.Members[memberIndex];
+            var world = member.RaylibRowWorld;
+            var normal = member.RaylibRowNormal;
+            for (int v = 0; v < nv; v++)
+            {
+                pos[vertices + v] = Vector3.Transform(positions[v], world);
+                nrm[vertices + v] = Vector3.TransformNormal(normals[v], normal);
+                byte* p = col + (vertices + v) * 4;
+                p[0] = r; p[1] = g; p[2] = b; p[3] = 255;
+            }
+            for (int i = 0; i < srcIndices.Length; i++) *idx++ = (ushort)(srcIndices[i] + vertices);
+            vertices += nv;
+            Triangles += srcIndices.Length / 3;
+        }
+        for (int k = 0; k < _used; k++)
+        {
+            var ch = _chunks[k];
+            var m = ch.Mesh;
+            int bytes = ch.Vertices * sizeof(Vector3);
+            Raylib.UpdateMeshBuffer(m, 0, m.Vertices, bytes, 0);
+            Raylib.UpdateMeshBuffer(m, 2, m.Normals, bytes, 0);
+            Raylib.UpdateMeshBuffer(m, 3, m.Colors, ch.Vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(m, 6, m.Indices, ch.Indices * sizeof(ushort), 0);
+        }
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    bool Matches(IReadOnlyList<RenderBatch> batches, int start, int end)
+    {
+        if (_built.Count != end - start) return false;
+        for (int i = start; i < end; i++)
+        {
+            var (batch, hash, count) = _built[i - start];
+            if (!ReferenceEquals(batch, batches[i]) || hash != batches[i].Hash || count != batches[i].Count) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Makes buffer <paramref name="chunk"/> hold at least this many vertices and indices.</summary>
+    void Size(int chunk, int vertices, int indices)
+    {
+        while (_chunks.Count <= chunk) _chunks.Add(new Chunk());
+        var ch = _chunks[chunk];
+        ch.Vertices = vertices;
+        ch.Indices = indices;
+        if (ch.VertexCapacity >= vertices && ch.IndexCapacity >= indices) return;
+        if (ch.VertexCapacity > 0) Raylib.UnloadMesh(ch.Mesh);
+        int vCap = Math.Min(MaxVertices, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 256)));
+        int iCap = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 256));
+        var mesh = new Mesh(vCap, iCap / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        // The index buffer is sized by the triangle count: make room for the rounded-up index count.
+        Raylib.UploadMesh(ref mesh, true);
+        ch.Mesh = mesh;
+        ch.VertexCapacity = vCap;
+        ch.IndexCapacity = iCap / 3 * 3;
+    }
+
+    public void Draw(Raylib_cs.Material material)
+    {
+        for (int k = 0; k < _used; k++)
+        {
+            var ch = _chunks[k];
+            var mesh = ch.Mesh;
+            mesh.VertexCount = ch.Vertices;
+            mesh.TriangleCount = ch.Indices / 3;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        }
+    }
+
+    /// <summary>Drops what it was built from, so the next use rebuilds; the buffers stay for reuse.</summary>
+    public void Forget() => _built.Clear();
+
+    public void Dispose()
+    {
+        foreach (var ch in _chunks)
+            if (ch.VertexCapacity > 0) Raylib.UnloadMesh(ch.Mesh);
+        _chunks.Clear();
+        _built.Clear();
     }
 }
 

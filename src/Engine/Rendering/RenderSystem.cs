@@ -13,15 +13,27 @@ public sealed class RenderSystem : IEngineModule
 {
     // Sorting with a comparer object would wrap it in a new delegate every frame: keep delegates.
     static readonly Comparison<MeshRenderer> FarthestFirst = (a, b) => b.SortDistance.CompareTo(a.SortDistance);
-    static readonly Comparison<RenderBatch> SmallFirst = (a, b) => a.MaxRadius.CompareTo(b.MaxRadius);
+    // Small things first, floors and walls last (see Collect); within goods, furniture and the
+    // building, groups that look alike but for colour sit together so they go out as one draw.
+    static readonly Comparison<RenderBatch> SmallFirst = (a, b) =>
+    {
+        int c = SizeBand(a.MaxRadius).CompareTo(SizeBand(b.MaxRadius));
+        if (c != 0) return c;
+        c = LookOrder(a.Material).CompareTo(LookOrder(b.Material));
+        return c != 0 ? c : a.MaxRadius.CompareTo(b.MaxRadius);
+    };
+
+    static int SizeBand(float radius) => radius < 0.3f ? 0 : radius < 3f ? 1 : 2;
+
+    static int LookOrder(Material m) => (int)m.Texture * 4 + (m.Unlit ? 2 : 0) + (m.Emission.Rgb() == Vector3.Zero ? 0 : 1);
 
     // Screen-size shares below which round meshes drop a detail level. A full store puts some
     // thousand small round goods in view; the finest mesh pays off only when one fills a large part
-    // of the picture (radius above ~70 px at 720 rows), the coarsest where it is a few pixels across.
+    // of the picture (radius above ~100 px at 720 rows), the coarsest where it is a few pixels across.
     // Every triangle costs the software renderer on the main thread, seen or not.
-    const float FineDetailSize = 0.2f;
-    const float MiddleDetailSize = 0.07f;
-    const float CoarseDetailSize = 0.025f;
+    const float FineDetailSize = 0.3f;
+    const float MiddleDetailSize = 0.1f;
+    const float CoarseDetailSize = 0.02f;
 
     // Opaque boxes at least this big (bounding radius, m) are drawn into the occlusion picture:
     // shelf panels and boards, crates, counters, walls; goods and their parts are far smaller.
@@ -316,11 +328,8 @@ public sealed class RenderSystem : IEngineModule
         _drawer.BeginFrame(view, Settings, level, Sun(), sw, sh);
         try
         {
-            foreach (var batch in _activeBatches)
-            {
-                if (batch.Moving) _drawer.DrawInstanced(batch);
-                else _drawer.DrawMerged(batch);
-            }
+            int groups = _drawer.DrawGroups(_activeBatches);
+            LastFrame = LastFrame with { DrawCalls = LastFrame.DrawCalls - _activeBatches.Count + groups };
             foreach (var r in _tinted)
                 _drawer.Draw(r.Mesh, r.Detail, r.Material!, r.Color, r.RaylibWorld);
             if (_transparent.Count > 0)

@@ -88,6 +88,35 @@ public class MeshRendererTests : IDisposable
     }
 
     [Fact]
+    public void Groups_go_small_first_and_alike_looks_side_by_side_so_they_can_be_drawn_as_one()
+    {
+        var red = new Material(Color.Red);
+        var wood = new Material(new Color(0.6f, 0.4f, 0.2f)) { Texture = ProceduralTexture.Planks };
+        var green = new Material(Color.Green);
+        var crate = new Material(new Color(0.4f, 0.3f, 0.2f)) { Texture = ProceduralTexture.Planks };
+        var wall = new Material(Color.White);
+        // Goods of three materials whose sizes interleave, a crate, and a wall behind them.
+        Make(MeshKind.Sphere, red, new Vector3(-1, 0, 0)).Transform.LocalScale = new Vector3(0.1f);
+        Make(MeshKind.Box, wood, new Vector3(0, 0, 0)).Transform.LocalScale = new Vector3(0.15f);
+        Make(MeshKind.Sphere, green, new Vector3(1, 0, 0)).Transform.LocalScale = new Vector3(0.2f);
+        Make(MeshKind.Box, crate, new Vector3(0, -1, 0)).Transform.LocalScale = new Vector3(1.2f, 0.6f, 0.8f);
+        Make(MeshKind.Box, wall, new Vector3(0, 0, 8)).Transform.LocalScale = new Vector3(20f, 6f, 0.2f);
+
+        Collect();
+
+        var order = _render.ActiveBatches.Select(b => (b.Material, b.MaxRadius)).ToArray();
+        Assert.Equal(5, order.Length);
+        // The two plain goods sit together, then the wooden box of the same size band...
+        Assert.Equal(new HashSet<Material> { red, green }, order.Take(2).Select(o => o.Material).ToHashSet());
+        Assert.Same(wood, order[2].Material);
+        Assert.True(RaylibMeshDrawer.SameLook(red, green, specular: false));
+        Assert.False(RaylibMeshDrawer.SameLook(red, wood, specular: false));
+        // ...and bigger things after smaller ones: the crate, then the wall.
+        Assert.Same(crate, order[3].Material);
+        Assert.Same(wall, order[4].Material);
+    }
+
+    [Fact]
     public void A_moving_renderer_is_drawn_apart_from_resting_ones_until_it_rests()
     {
         var m = new Material(Color.White);
