@@ -18,7 +18,7 @@ internal sealed unsafe class RaylibMeshDrawer
 
     // A software renderer bins all of a frame's triangles before its threads start drawing them;
     // handing over a share at a time lets the threads draw while the rest is still being sent.
-    const int FlushTriangles = 12_000;
+    const int FlushTriangles = 6_000;
 
     readonly PlatformLog _log;
     readonly Mesh?[,] _meshes = new Mesh?[Enum.GetValues<MeshKind>().Length, PrimitiveMeshes.DetailLevels];
@@ -168,8 +168,8 @@ internal sealed unsafe class RaylibMeshDrawer
         geometry.Update(batches, start, end, _eye);
         var m = batches[start].Material;
         _merged!.SetMaterial(m, Color.White, m.Texture == ProceduralTexture.None ? _white : GetTexture(m.Texture));
-        geometry.Draw(_merged.Material);
-        CountTriangles(geometry.Triangles);
+        for (int k = 0; k < geometry.Chunks; k++)
+            CountTriangles(geometry.DrawChunk(k, _merged.Material));
     }
 
     /// <summary>Draws a group merged: rebuilt on the CPU only when its members or their poses changed.</summary>
@@ -496,7 +496,9 @@ internal sealed unsafe class RaylibMeshDrawer
 /// </summary>
 internal sealed unsafe class CombinedGeometry : IDisposable
 {
-    const int MaxVertices = ushort.MaxValue;
+    // Small buffers, each drawn on its own, let the software renderer's threads start on the first
+    // while the rest are being sent (a frame's goods are one run of a few tens of thousands of corners).
+    const int MaxVertices = 4096;
 
     sealed class Chunk
     {
@@ -638,16 +640,18 @@ internal sealed unsafe class CombinedGeometry : IDisposable
         ch.IndexCapacity = iCap / 3 * 3;
     }
 
-    public void Draw(Raylib_cs.Material material)
+    /// <summary>Buffers in use: drawn one at a time so the software renderer can start on the first while the rest are sent.</summary>
+    public int Chunks => _used;
+
+    /// <summary>Draws one buffer; returns its triangle count.</summary>
+    public int DrawChunk(int k, Raylib_cs.Material material)
     {
-        for (int k = 0; k < _used; k++)
-        {
-            var ch = _chunks[k];
-            var mesh = ch.Mesh;
-            mesh.VertexCount = ch.Vertices;
-            mesh.TriangleCount = ch.Indices / 3;
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        }
+        var ch = _chunks[k];
+        var mesh = ch.Mesh;
+        mesh.VertexCount = ch.Vertices;
+        mesh.TriangleCount = ch.Indices / 3;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        return mesh.TriangleCount;
     }
 
     /// <summary>Drops what it was built from, so the next use rebuilds; the buffers stay for reuse.</summary>

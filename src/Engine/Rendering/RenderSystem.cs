@@ -61,6 +61,7 @@ public sealed class RenderSystem : IEngineModule
     readonly List<MeshRenderer> _transparent = new();
     readonly List<MeshRenderer> _inView = new();
     readonly OcclusionBuffer _occlusion = new();
+    int _occlusionFrame = -1;
     float[] _occluderDistance = new float[64];
     int[] _occluderIndex = new int[64];
     List<RenderBatch> _activeBatches = new();
@@ -227,6 +228,7 @@ public sealed class RenderSystem : IEngineModule
         {
             // Nearest first: a box already hidden behind nearer ones adds nothing to the picture.
             _occlusion.Begin(eye, view.Rotation, view.FieldOfView, aspect, view.NearClip);
+            _occlusionFrame = _collectCount;
             Array.Sort(_occluderDistance, _occluderIndex, 0, occluders);
             for (int k = 0; k < occluders; k++)
             {
@@ -307,6 +309,12 @@ public sealed class RenderSystem : IEngineModule
                 if (ReferenceEquals(r.Batch, batch)) r.Batch = null;
         }
     }
+
+    /// <summary>
+    /// Whether a world box lies wholly behind the big opaque boxes drawn this frame (the world
+    /// canvases, drawn after the meshes, ask). False when this frame's picture was not made.
+    /// </summary>
+    internal bool IsHidden(in RenderBounds bounds) => _occlusionFrame == _collectCount && _occlusion.IsHidden(bounds);
 
     internal IReadOnlyList<RenderBatch> ActiveBatches => _activeBatches;
     internal IReadOnlyList<MeshRenderer> Tinted => _tinted;

@@ -33,9 +33,7 @@ internal sealed class WorldUiRenderer : IEngineModule
     internal static bool ShouldDraw(in Frustum frustum, RenderView view, float focal, Vector3 position, Vector3 lossyScale, Rect rect)
     {
         var scale = Vector3.Abs(lossyScale);
-        float unit = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        // A sphere round the canvas plane: the rect's reach from the pivot in each direction, summed.
-        float reach = (MathF.Max(MathF.Abs(rect.XMin), MathF.Abs(rect.XMax)) + MathF.Max(MathF.Abs(rect.YMin), MathF.Abs(rect.YMax))) * unit;
+        float reach = Reach(lossyScale, rect);
         if (!float.IsFinite(reach)) return true;
         if (!frustum.Intersects(new RenderBounds(position, new Vector3(reach)))) return false;
         float depth = MathF.Max(Vector3.Dot(position - view.Position, view.Forward) - reach, view.NearClip);
@@ -95,6 +93,14 @@ internal sealed class WorldUiRenderer : IEngineModule
         Rlgl.SetClipPlanes(near, far);
     }
 
+    /// <summary>The radius of a sphere round the canvas plane: the rect's reach from the pivot in each direction, summed.</summary>
+    static float Reach(Vector3 lossyScale, Rect rect)
+    {
+        var scale = Vector3.Abs(lossyScale);
+        float unit = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        return (MathF.Max(MathF.Abs(rect.XMin), MathF.Abs(rect.XMax)) + MathF.Max(MathF.Abs(rect.YMin), MathF.Abs(rect.YMax))) * unit;
+    }
+
     static float Focal(RenderView view, int screenHeight) =>
         screenHeight / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
 
@@ -107,13 +113,17 @@ internal sealed class WorldUiRenderer : IEngineModule
     {
         var frustum = Frustum.FromView(view, (float)screenWidth / screenHeight);
         float focal = Focal(view, screenHeight);
+        var render = RenderSystem.Find(_ui.Engine);
         int pass = ++_pass;
         int visible = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             c.GetWorldPose(out var position, out var scale);
-            if (!ShouldDraw(frustum, view, focal, position, scale, c.RootRect)) continue;
+            var rect = c.RootRect;
+            if (!ShouldDraw(frustum, view, focal, position, scale, rect)) continue;
+            // Price tags on shelves hidden behind nearer shelves are not drawn either.
+            if (render is not null && render.IsHidden(new RenderBounds(position, new Vector3(Reach(scale, rect))))) continue;
             c.WorldDrawPass = pass;
             c.WorldDrawDistance = Vector3.DistanceSquared(position, view.Position);
             visible++;
