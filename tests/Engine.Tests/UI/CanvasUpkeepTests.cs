@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerStore.Engine.Backends;
+using CornerStore.Engine.Rendering;
 using CornerStore.Engine.UI;
 using CornerStore.Engine.UI.Rendering;
 
@@ -54,6 +55,29 @@ public class CanvasUpkeepTests : IDisposable
         shelf.Position = new Vector3(0, 0, 5);
         Assert.Equal(new[] { "Far", "Near", "Middle" }, Drawn(renderer, From(0, 0)));
         Assert.Equal(Matrix4x4.Transpose(RaylibSpace.ToRaylib(near.Transform.LocalToWorld)), near.DrawMatrix);
+    }
+
+    [Fact]
+    public void A_tag_behind_a_nearer_shelf_is_not_drawn()
+    {
+        var renderer = new WorldUiRenderer(_ui.System);
+        var render = RenderSystem.Install(_ui.System.Engine);
+        Tag("Near", 0, 2);
+        Tag("Far", 0, 6);
+        var panel = new GameObject("Shelf back");
+        panel.Transform.Position = new Vector3(0, 0, 4);
+        panel.Transform.LocalScale = new Vector3(3, 2, 0.05f);
+        var mesh = panel.AddComponent<MeshRenderer>();
+        mesh.Material = new Material(Color.White);
+
+        var view = From(0, 0);
+        render.Collect(view, 1280f / 720f, 720f, 1f);
+        Assert.Equal(new[] { "Near" }, Drawn(renderer, view));
+
+        // Without this frame's picture of the shelves nothing is taken for hidden.
+        mesh.Enabled = false;
+        render.Collect(view, 1280f / 720f, 720f, 1f);
+        Assert.Equal(new[] { "Far", "Near" }, Drawn(renderer, view));
     }
 
     [Fact]
