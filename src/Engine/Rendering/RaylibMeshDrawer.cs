@@ -508,7 +508,8 @@ internal sealed unsafe class CombinedGeometry : IDisposable
     }
 
     readonly List<Chunk> _chunks = new();
-    readonly List<(RenderBatch Batch, ulong Hash, int Count)> _built = new();
+    // What each group was built from; a material's colour can change while its members rest.
+    readonly List<(RenderBatch Batch, ulong Hash, int Count, Color Color)> _built = new();
     readonly List<(float Distance, RenderBatch Batch, int Member)> _order = new();
     static readonly Comparison<(float Distance, RenderBatch Batch, int Member)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     int _used;
@@ -520,12 +521,12 @@ internal sealed unsafe class CombinedGeometry : IDisposable
     {
         if (Matches(batches, start, end)) return;
         _built.Clear();
-        for (int i = start; i < end; i++) _built.Add((batches[i], batches[i].Hash, batches[i].Count));
+        for (int i = start; i < end; i++) _built.Add((batches[i], batches[i].Hash, batches[i].Count, batches[i].Material.Color));
 
         // Nearest first across the whole run, so the depth test spares the software renderer
         // shading what nearer things hide. The order is kept until the run changes.
         _order.Clear();
-        foreach (var (batch, _, count) in _built)
+        foreach (var (batch, _, count, _) in _built)
             for (int k = 0; k < count; k++)
             {
                 var w = batch.Members[k].RaylibRowWorld;
@@ -611,8 +612,9 @@ internal sealed unsafe class CombinedGeometry : IDisposable
         if (_built.Count != end - start) return false;
         for (int i = start; i < end; i++)
         {
-            var (batch, hash, count) = _built[i - start];
-            if (!ReferenceEquals(batch, batches[i]) || hash != batches[i].Hash || count != batches[i].Count) return false;
+            var (batch, hash, count, color) = _built[i - start];
+            if (!ReferenceEquals(batch, batches[i]) || hash != batches[i].Hash || count != batches[i].Count
+                || color != batches[i].Material.Color) return false;
         }
         return true;
     }
