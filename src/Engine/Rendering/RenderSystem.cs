@@ -61,7 +61,6 @@ public sealed class RenderSystem : IEngineModule
     readonly List<MeshRenderer> _transparent = new();
     readonly List<MeshRenderer> _inView = new();
     readonly OcclusionBuffer _occlusion = new();
-    int _occlusionFrame = -1;
     float[] _occluderDistance = new float[64];
     int[] _occluderIndex = new int[64];
     List<RenderBatch> _activeBatches = new();
@@ -185,7 +184,7 @@ public sealed class RenderSystem : IEngineModule
     /// ones, leaving out those outside the view, those under a pixel across, and small ones hidden
     /// behind big opaque boxes. Allocation-free once every group has been seen.
     /// </summary>
-    internal void Collect(RenderView view, float aspect, float viewHeightPixels, float detailBias, bool occlusion = true)
+    internal void Collect(RenderView view, float aspect, float viewHeightPixels, float detailBias)
     {
         var frustum = Frustum.FromView(view, aspect);
         var eye = view.Position;
@@ -211,7 +210,7 @@ public sealed class RenderSystem : IEngineModule
             if (!r.Enabled || r.Material is null) continue;
             r.RefreshWorld(_collectCount);
             if (!frustum.Intersects(r.Bounds)) { stats.Culled++; continue; }
-            if (occlusion && r.Mesh == MeshKind.Box && r.Radius >= MinOccluderRadius && r.Color.A >= 0.999f)
+            if (r.Mesh == MeshKind.Box && r.Radius >= MinOccluderRadius && r.Color.A >= 0.999f)
             {
                 if (occluders == _occluderDistance.Length)
                 {
@@ -224,17 +223,13 @@ public sealed class RenderSystem : IEngineModule
             _inView.Add(r);
         }
 
-        if (occlusion)
+        // Nearest first: a box already hidden behind nearer ones adds nothing to the picture.
+        _occlusion.Begin(eye, view.Rotation, view.FieldOfView, aspect, view.NearClip);
+        Array.Sort(_occluderDistance, _occluderIndex, 0, occluders);
+        for (int k = 0; k < occluders; k++)
         {
-            // Nearest first: a box already hidden behind nearer ones adds nothing to the picture.
-            _occlusion.Begin(eye, view.Rotation, view.FieldOfView, aspect, view.NearClip);
-            _occlusionFrame = _collectCount;
-            Array.Sort(_occluderDistance, _occluderIndex, 0, occluders);
-            for (int k = 0; k < occluders; k++)
-            {
-                var o = _inView[_occluderIndex[k]];
-                if (!_occlusion.IsHidden(o.Bounds)) _occlusion.AddBox(o.World);
-            }
+            var o = _inView[_occluderIndex[k]];
+            if (!_occlusion.IsHidden(o.Bounds)) _occlusion.AddBox(o.World);
         }
 
         for (int i = 0; i < _inView.Count; i++)
@@ -243,7 +238,7 @@ public sealed class RenderSystem : IEngineModule
             var material = r.Material!;
             float size = r.Radius * sizeScale / MathF.Max(Vector3.Distance(eye, r.Bounds.Center), 0.01f);
             if (size < smallest) { stats.Small++; continue; }
-            if (occlusion && r.Radius <= MaxOccludeeRadius && _occlusion.IsHidden(r.Bounds)) { stats.Occluded++; continue; }
+            if (r.Radius <= MaxOccludeeRadius && _occlusion.IsHidden(r.Bounds)) { stats.Occluded++; continue; }
             stats.Visible++;
 
             int detail = 0;
@@ -311,10 +306,10 @@ public sealed class RenderSystem : IEngineModule
     }
 
     /// <summary>
-    /// Whether a world box lies wholly behind the big opaque boxes drawn this frame (the world
-    /// canvases, drawn after the meshes, ask). False when this frame's picture was not made.
+    /// Whether a world box lies wholly behind the big opaque boxes of the last collected frame (the
+    /// world canvases, drawn after the meshes in the same step, ask). False before any.
     /// </summary>
-    internal bool IsHidden(in RenderBounds bounds) => _occlusionFrame == _collectCount && _occlusion.IsHidden(bounds);
+    internal bool IsHidden(in RenderBounds bounds) => _occlusion.IsHidden(bounds);
 
     internal IReadOnlyList<RenderBatch> ActiveBatches => _activeBatches;
     internal IReadOnlyList<MeshRenderer> Tinted => _tinted;

@@ -74,7 +74,7 @@ public class CanvasUpkeepTests : IDisposable
         render.Collect(view, 1280f / 720f, 720f, 1f);
         Assert.Equal(new[] { "Near" }, Drawn(renderer, view));
 
-        // Without this frame's picture of the shelves nothing is taken for hidden.
+        // With the shelf gone from the picture the tag behind it is drawn again.
         mesh.Enabled = false;
         render.Collect(view, 1280f / 720f, 720f, 1f);
         Assert.Equal(new[] { "Far", "Near" }, Drawn(renderer, view));
