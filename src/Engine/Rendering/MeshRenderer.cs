@@ -96,6 +96,20 @@ public sealed class MeshRenderer : Component
         pose.RaylibRowNormal = Matrix4x4.Invert(pose.RaylibRow, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
     }
 
+    /// <summary>Writes a mesh's corners and normals placed at this renderer's pose, in Raylib's space, for merging.</summary>
+    internal void PlaceVertices(MeshData source, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        var world = _pose.RaylibRow;
+        var normal = _pose.RaylibRowNormal;
+        var from = source.Positions;
+        var fromNormals = source.Normals;
+        for (int v = 0; v < from.Length; v++)
+        {
+            positions[v] = Vector3.Transform(from[v], world);
+            normals[v] = Vector3.TransformNormal(fromNormals[v], normal);
+        }
+    }
+
     protected override void OnEnabled() => RenderSystem.Find(GameObject.Engine)?.Register(this);
     protected override void OnDisabled() => RenderSystem.Find(GameObject.Engine)?.Unregister(this);
 }

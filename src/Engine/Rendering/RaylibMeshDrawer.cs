@@ -447,23 +447,11 @@ internal sealed unsafe class RaylibMeshDrawer
 
         void Fill(Chunk chunk, MeshRenderer[] members, int first, int n)
         {
-            var positions = _source.Positions;
-            var normals = _source.Normals;
-            int nv = positions.Length;
+            int nv = _source.Positions.Length;
             var pos = chunk.Mesh.VerticesAs<Vector3>();
             var nrm = chunk.Mesh.NormalsAs<Vector3>();
             for (int k = 0; k < n; k++)
-            {
-                var r = members[first + k];
-                var world = r.RaylibRowWorld;
-                var normal = r.RaylibRowNormal;
-                int o = k * nv;
-                for (int v = 0; v < nv; v++)
-                {
-                    pos[o + v] = Vector3.Transform(positions[v], world);
-                    nrm[o + v] = Vector3.TransformNormal(normals[v], normal);
-                }
-            }
+                members[first + k].PlaceVertices(_source, pos.Slice(k * nv, nv), nrm.Slice(k * nv, nv));
             int bytes = n * nv * sizeof(Vector3);
             Raylib.UpdateMeshBuffer(chunk.Mesh, 0, chunk.Mesh.Vertices, bytes, 0);
             Raylib.UpdateMeshBuffer(chunk.Mesh, 2, chunk.Mesh.Normals, bytes, 0);
@@ -491,8 +479,9 @@ internal sealed unsafe class RaylibMeshDrawer
 }
 
 /// <summary>
-/// Several groups' vertices placed in the world with their colours, in buffers of at most 65,535
-/// vertices each; rebuilt only when one of the groups, their members or poses changed.
+/// Several groups' vertices placed in the world with their colours, in buffers of at most
+/// <see cref="MaxVertices"/> each; rebuilt only when one of the groups, their members or poses, or a
+/// group's colour changed.
 /// </summary>
 internal sealed unsafe class CombinedGeometry : IDisposable
 {
@@ -510,11 +499,10 @@ internal sealed unsafe class CombinedGeometry : IDisposable
     readonly List<Chunk> _chunks = new();
     // What each group was built from; a material's colour can change while its members rest.
     readonly List<(RenderBatch Batch, ulong Hash, int Count, Color Color)> _built = new();
-    readonly List<(float Distance, RenderBatch Batch, int Member)> _order = new();
-    static readonly Comparison<(float Distance, RenderBatch Batch, int Member)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    readonly List<(float Distance, RenderBatch Batch, MeshData Source, int Member)> _order = new();
+    static readonly Comparison<(float Distance, RenderBatch Batch, MeshData Source, int Member)> NearFirst =
+        (a, b) => a.Distance.CompareTo(b.Distance);
     int _used;
-
-    public int Triangles { get; private set; }
 
     /// <summary>Rebuilds the buffers when the groups in <paramref name="start"/>..<paramref name="end"/> are not what they were built from.</summary>
     public void Update(IReadOnlyList<RenderBatch> batches, int start, int end, Vector3 eye)
@@ -527,20 +515,20 @@ internal sealed unsafe class CombinedGeometry : IDisposable
         // shading what nearer things hide. The order is kept until the run changes.
         _order.Clear();
         foreach (var (batch, _, count, _) in _built)
+        {
+            var source = PrimitiveMeshes.Get(batch.Mesh, batch.Detail);
             for (int k = 0; k < count; k++)
             {
                 var w = batch.Members[k].RaylibRowWorld;
-                _order.Add((Vector3.DistanceSquared(eye, new Vector3(w.M41, w.M42, w.M43)), batch, k));
+                _order.Add((Vector3.DistanceSquared(eye, new Vector3(w.M41, w.M42, w.M43)), batch, source, k));
             }
+        }
         _order.Sort(NearFirst);
 
-        _used = 0;
-        Triangles = 0;
         int chunk = -1, vertices = MaxVertices, indices = 0;
         // First pass: how many vertices and indices each buffer needs.
-        foreach (var (_, batch, _) in _order)
+        foreach (var (_, _, source, _) in _order)
         {
-            var source = PrimitiveMeshes.Get(batch.Mesh, batch.Detail);
             int nv = source.Positions.Length, ni = source.Indices.Length;
             if (vertices + nv > MaxVertices)
             {
@@ -560,13 +548,10 @@ internal sealed unsafe class CombinedGeometry : IDisposable
         Vector3* pos = null, nrm = null;
         byte* col = null;
         ushort* idx = null;
-        foreach (var (_, batch, memberIndex) in _order)
+        foreach (var (_, batch, source, memberIndex) in _order)
         {
-            var source = PrimitiveMeshes.Get(batch.Mesh, batch.Detail);
-            var positions = source.Positions;
-            var normals = source.Normals;
             var srcIndices = source.Indices;
-            int nv = positions.Length;
+            int nv = source.Positions.Length;
             var c = batch.Material.Color;
             byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
             if (vertices + nv > MaxVertices)
@@ -579,19 +564,14 @@ internal sealed unsafe class CombinedGeometry : IDisposable
                 idx = m.Indices;
                 vertices = 0;
             }
-            var member = batch.Members[memberIndex];
-            var world = member.RaylibRowWorld;
-            var normal = member.RaylibRowNormal;
+            batch.Members[memberIndex].PlaceVertices(source, new Span<Vector3>(pos + vertices, nv), new Span<Vector3>(nrm + vertices, nv));
             for (int v = 0; v < nv; v++)
             {
-                pos[vertices + v] = Vector3.Transform(positions[v], world);
-                nrm[vertices + v] = Vector3.TransformNormal(normals[v], normal);
                 byte* p = col + (vertices + v) * 4;
                 p[0] = r; p[1] = g; p[2] = b; p[3] = 255;
             }
             for (int i = 0; i < srcIndices.Length; i++) *idx++ = (ushort)(srcIndices[i] + vertices);
             vertices += nv;
-            Triangles += srcIndices.Length / 3;
         }
         for (int k = 0; k < _used; k++)
         {
@@ -635,10 +615,10 @@ internal sealed unsafe class CombinedGeometry : IDisposable
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
-        // The index buffer is sized by the triangle count: make room for the rounded-up index count.
         Raylib.UploadMesh(ref mesh, true);
         ch.Mesh = mesh;
         ch.VertexCapacity = vCap;
+        // Indices come in whole triangles, so the buffer holds the rounded-down multiple of three.
         ch.IndexCapacity = iCap / 3 * 3;
     }
 
