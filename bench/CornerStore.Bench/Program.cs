@@ -1,3 +1,15 @@
 using BenchmarkDotNet.Running;
 
+// "--quick true false": only the store frame's own timed frames (full store, then empty), without
+// BenchmarkDotNet's runs; a quick look while working on the frame.
+if (args.Length > 0 && args[0] == "--quick")
+{
+    foreach (var full in args.Skip(1).Select(bool.Parse))
+    {
+        var bench = new CornerStore.Bench.StoreFrameBench { Full = full };
+        bench.Setup();
+        bench.Cleanup();
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -46,7 +46,7 @@ public class RenderBench
                 LogToStdErr = false,
             });
             // Measure the frame itself, not the frame cap.
-            Raylib_cs.Raylib.SetTargetFPS(0);
+            _window.TargetFps = 0;
         }
         var render = RenderSystem.Install(_engine);
         render.Quality.SetQualityLevel(Quality);

@@ -64,7 +64,7 @@ public class StoreFrameBench
             LogToStdErr = false,
         });
         // The frame itself, not the frame cap.
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        _window.TargetFps = 0;
         var render = RenderSystem.Of(_engine);
         render.Quality.SetQualityLevel(QualitySettings.DefaultLevel);
 

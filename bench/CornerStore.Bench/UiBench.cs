@@ -70,9 +70,10 @@ public class UiBench
         {
             _dataFolder = Path.Combine(Path.GetTempPath(), "cornerstore-uibench-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_dataFolder);
-            _engine = new GameEngine(new RaylibBackend("UI bench", 1280, 720), new EngineOptions { DataFolder = _dataFolder });
+            var window = new RaylibBackend("UI bench", 1280, 720);
+            _engine = new GameEngine(window, new EngineOptions { DataFolder = _dataFolder });
             // Measure the work, not the wait for the next display refresh.
-            Raylib_cs.Raylib.SetTargetFPS(0);
+            window.TargetFps = 0;
         }
         else
         {

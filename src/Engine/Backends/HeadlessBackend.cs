@@ -36,7 +36,10 @@ public sealed class HeadlessBackend : IBackend
     }
 
     public void PollInput(Input.Devices.InputDevices devices) { }
-    public void BeginDraw() { }
+    /// <summary>Frames whose drawing has begun so far.</summary>
+    public int DrawsBegun { get; private set; }
+
+    public void BeginDraw() => DrawsBegun++;
     public void EndDraw() { }
     public void Dispose() { }
 }

@@ -32,9 +32,12 @@ public interface IBackend : IDisposable
     /// <summary>Reads the real devices into the engine's device state for the frame's input step.</summary>
     void PollInput(Input.Devices.InputDevices devices);
 
-    /// <summary>Starts drawing the frame (before the camera, 3D and UI steps).</summary>
+    /// <summary>Starts drawing the frame (after the camera step, before the 3D and UI steps).</summary>
     void BeginDraw();
 
-    /// <summary>Presents the frame.</summary>
+    /// <summary>
+    /// Ends the frame's drawing. The picture is on screen by the next <see cref="BeginDraw"/> at the
+    /// latest (a backend may present it then, so the next frame's CPU work overlaps its drawing).
+    /// </summary>
     void EndDraw();
 }

@@ -18,6 +18,10 @@ public sealed class RaylibBackend : IBackend
     readonly string _title;
     bool _open;
 
+    double _frameStart = -1, _frameEnd = -1;
+    // The last frame's picture, handed to the renderer but not yet on screen.
+    bool _presentPending;
+
     public RaylibBackend(string title = "Corner Store", int width = 1280, int height = 720)
     {
         _title = title;
@@ -54,16 +58,23 @@ public sealed class RaylibBackend : IBackend
         // No multisampling: the quality levels choose anti-aliasing (supersampling on High).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_width, _height, _title);
-        // Vsync may be unavailable (a virtual display); the cap keeps an idle menu off a full core.
-        Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = Raylib.IsWindowReady();
     }
 
+    /// <summary>
+    /// Frames a second the loop is held to; 0 or less lets it run as fast as it can. Vsync may be
+    /// unavailable (a virtual display), and the cap keeps an idle menu off a full core.
+    /// </summary>
+    public int TargetFps { get; set; } = 60;
+
     public float BeginFrame()
     {
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _frameStart < 0 ? 0f : (float)(now - _frameStart);
+        _frameStart = now;
         // A long stall (window drag, breakpoint) must not become one huge simulation step.
-        return MathF.Min(Raylib.GetFrameTime(), 0.1f);
+        return MathF.Min(dt, 0.1f);
     }
 
     static readonly (KeyboardKey From, Key To)[] KeyMap = BuildKeyMap();
@@ -140,11 +151,39 @@ public sealed class RaylibBackend : IBackend
 
     public void BeginDraw()
     {
+        if (!_open) return;
+        Present();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ClearColor);
     }
 
-    public void EndDraw() => Raylib.EndDrawing();
+    /// <summary>
+    /// Hands the frame to the renderer and reads the window's events, but puts the picture on screen
+    /// only when the next frame starts drawing: a software renderer is still at it for a while, and
+    /// the next frame's updates and culling run meanwhile instead of waiting for it.
+    /// </summary>
+    public void EndDraw()
+    {
+        if (!_open) return;
+        Rlgl.DrawRenderBatchActive();
+        Rendering.GlFlush.Call();
+        _presentPending = true;
+        // Held to the rate from the end of the last frame's wait, so frames come evenly spaced.
+        if (TargetFps > 0 && _frameEnd >= 0)
+        {
+            double left = _frameEnd + 1.0 / TargetFps - _clock.Elapsed.TotalSeconds;
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        _frameEnd = _clock.Elapsed.TotalSeconds;
+        Raylib.PollInputEvents();
+    }
+
+    void Present()
+    {
+        if (!_presentPending) return;
+        _presentPending = false;
+        Raylib.SwapScreenBuffer();
+    }
 
     public void Dispose()
     {

@@ -153,8 +153,10 @@ public sealed class GameEngine : IDisposable
         Lifecycle.FlushDestroyed();
         StepModules(FrameStage.Destruction, deltaTime);
 
-        Backend.BeginDraw();
+        // The camera step also sorts out what is seen: work on the CPU alone, done before drawing
+        // starts so a renderer still finishing the last frame's picture works alongside it.
         StepModules(FrameStage.Camera, deltaTime);
+        Backend.BeginDraw();
         StepModules(FrameStage.Render3D, deltaTime);
         StepModules(FrameStage.RenderUi, deltaTime);
         Backend.EndDraw();

@@ -76,8 +76,9 @@ public sealed class RenderSystem : IEngineModule
     }
 
     /// <summary>
-    /// Adds the camera step, the 3D drawing step and the step that puts a scaled 3D picture on screen
-    /// before the UI. Install it before the UI toolkit so that step comes first among the UI steps.
+    /// Adds the camera step with the frame's collection after it, the 3D drawing step and the step
+    /// that puts a scaled 3D picture on screen before the UI. Install it before the UI toolkit so
+    /// that step comes first among the UI steps.
     /// A second call returns the installed one.
     /// </summary>
     public static RenderSystem Install(GameEngine engine)
@@ -86,6 +87,7 @@ public sealed class RenderSystem : IEngineModule
         if (existing is not null) return existing;
         var system = new RenderSystem(engine);
         engine.AddModule(system.Brain);
+        engine.AddModule(new RenderCollector(system));
         engine.AddModule(system);
         engine.AddModule(new RenderTargetPresenter(system));
         // Objects made before the install (rare) still get drawn.
@@ -315,20 +317,31 @@ public sealed class RenderSystem : IEngineModule
     internal IReadOnlyList<MeshRenderer> Tinted => _tinted;
     internal IReadOnlyList<MeshRenderer> Transparent => _transparent;
 
-    public void Step(float deltaTime)
+    // Set by the camera step's collection for this frame's drawing step.
+    bool _collected;
+    int _collectedWidth, _collectedHeight;
+
+    /// <summary>Sorts out what this frame draws, from the view the camera step just wrote (CPU only).</summary>
+    internal void CollectFrame()
     {
+        _collected = false;
         if (!_engine.HasWindow) return;
         var view = _engine.RenderView;
         if (!view.Valid) return;
-
-        int sw = Math.Max(1, _engine.Backend.ScreenWidth);
-        int sh = Math.Max(1, _engine.Backend.ScreenHeight);
-        float aspect = (float)sw / sh;
+        _collectedWidth = Math.Max(1, _engine.Backend.ScreenWidth);
+        _collectedHeight = Math.Max(1, _engine.Backend.ScreenHeight);
         var level = Quality.Level;
-        Collect(view, aspect, sh * level.RenderScale, level.DetailBias);
+        Collect(view, (float)_collectedWidth / _collectedHeight, _collectedHeight * level.RenderScale, level.DetailBias);
+        _collected = true;
+    }
 
+    public void Step(float deltaTime)
+    {
+        if (!_collected) return;
+        _collected = false;
+        var view = _engine.RenderView;
         _drawer ??= new RaylibMeshDrawer(_engine.Log);
-        _drawer.BeginFrame(view, Settings, level, Sun(), sw, sh);
+        _drawer.BeginFrame(view, Settings, Quality.Level, Sun(), _collectedWidth, _collectedHeight);
         try
         {
             int groups = _drawer.DrawGroups(_activeBatches);
@@ -355,6 +368,15 @@ public sealed class RenderSystem : IEngineModule
     {
         if (_engine.HasWindow) _drawer?.Present(_engine.Backend.ScreenWidth, _engine.Backend.ScreenHeight);
     }
+}
+
+/// <summary>Last step of the camera stage: what the frame draws is sorted out before drawing begins.</summary>
+internal sealed class RenderCollector : IEngineModule
+{
+    readonly RenderSystem _system;
+    public RenderCollector(RenderSystem system) { _system = system; }
+    public FrameStage Stage => FrameStage.Camera;
+    public void Step(float deltaTime) => _system.CollectFrame();
 }
 
 /// <summary>First step of the UI stage: the 3D picture, drawn at another scale, goes on screen under the UI.</summary>
