@@ -145,14 +145,15 @@ public static class PrimitiveMeshes
     static void Cap(Builder b, int slices, float y, float radius, bool up)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        int centre = b.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = b.P.Count;
-        for (int s = 0; s <= slices; s++)
+        for (int s = 0; s < slices; s++)
         {
             float a = s * MathF.Tau / slices;
             b.Add(Ring(a, radius, y), n, new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
         }
-        for (int s = 0; s < slices; s++) b.Tri(centre, first + s, first + s + 1);
+        // A fan from one rim corner: everything on a flat cap varies evenly across it, so it looks the
+        // same as a fan from the centre with two triangles fewer (a thousand or so in a full store).
+        for (int s = 1; s + 1 < slices; s++) b.Tri(first, first + s, first + s + 1);
     }
 
     static MeshData Cylinder(int slices)
