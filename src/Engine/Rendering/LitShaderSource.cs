@@ -6,6 +6,17 @@ namespace CornerStore.Engine.Rendering;
 /// </summary>
 internal static class LitShaderSource
 {
+    /// <summary>
+    /// A source built for lighting per pixel or per corner. Two builds rather than a switch in the
+    /// shader: a software renderer pays for every value handed from corners to pixels, used or not.
+    /// </summary>
+    public static string Lit(string source, bool perPixel)
+    {
+        if (!perPixel) return source;
+        int endOfVersion = source.IndexOf('\n') + 1;
+        return source[..endOfVersion] + "#define PER_PIXEL\n" + source[endOfVersion..];
+    }
+
     /// <summary>For instanced draws: each instance's pose comes in as a per-instance matrix.</summary>
     public const string InstancedVertex = """
         #version 330
@@ -22,7 +33,9 @@ internal static class LitShaderSource
 
         out vec3 fragPosition;
         out vec3 fragNormal;
+        #ifndef PER_PIXEL
         out vec3 vertexLight;
+        #endif
         out vec3 fragColor;
 
         void main()
@@ -40,8 +53,10 @@ internal static class LitShaderSource
             n = normalize(n);
             fragPosition = world.xyz;
             fragNormal = n;
+            #ifndef PER_PIXEL
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vertexLight = ambient + sunColor * max(dot(n, sunDir), 0.0);
+            #endif
             gl_Position = mvp * world;
         }
         """;
@@ -61,7 +76,9 @@ internal static class LitShaderSource
 
         out vec3 fragPosition;
         out vec3 fragNormal;
+        #ifndef PER_PIXEL
         out vec3 vertexLight;
+        #endif
         out vec3 fragColor;
 
         void main()
@@ -71,8 +88,10 @@ internal static class LitShaderSource
             vec3 n = normalize(vertexNormal);
             fragPosition = vertexPosition;
             fragNormal = n;
+            #ifndef PER_PIXEL
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vertexLight = ambient + sunColor * max(dot(n, sunDir), 0.0);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -81,7 +100,9 @@ internal static class LitShaderSource
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        #ifndef PER_PIXEL
         in vec3 vertexLight;
+        #endif
         in vec3 fragColor;
 
         uniform sampler2D texture0;
@@ -99,7 +120,6 @@ internal static class LitShaderSource
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform int perPixel;
         uniform int specular;
 
         out vec4 finalColor;
@@ -120,12 +140,12 @@ internal static class LitShaderSource
             vec3 color = base;
             if (unlit == 0)
             {
+                #ifdef PER_PIXEL
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                vec3 light = ambient + sunColor * max(dot(n, sunDir), 0.0);
+                #else
                 vec3 light = vertexLight;
-                if (perPixel == 1)
-                {
-                    vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                    light = ambient + sunColor * max(dot(n, sunDir), 0.0);
-                }
+                #endif
                 color = base * light;
                 if (specular == 1 && smoothness > 0.0 && dot(n, sunDir) > 0.0)
                 {

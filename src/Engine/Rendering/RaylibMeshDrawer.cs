@@ -23,8 +23,11 @@ internal sealed unsafe class RaylibMeshDrawer
     readonly PlatformLog _log;
     readonly Mesh?[,] _meshes = new Mesh?[Enum.GetValues<MeshKind>().Length, PrimitiveMeshes.DetailLevels];
     readonly Texture2D?[] _textures = new Texture2D?[Enum.GetValues<ProceduralTexture>().Length];
-    readonly LitShader? _instanced;
-    readonly LitShader? _merged;
+    // The lit shader's builds, lit per corner [0] and per pixel [1], and the pair the frame uses.
+    readonly LitShader?[] _instancedBuilds = new LitShader?[2];
+    readonly LitShader?[] _mergedBuilds = new LitShader?[2];
+    LitShader? _instanced;
+    LitShader? _merged;
     RMaterial _plainMaterial;
     readonly Texture2D _white;
     Matrix4x4[] _instances = new Matrix4x4[64];
@@ -38,14 +41,25 @@ internal sealed unsafe class RaylibMeshDrawer
         _log = log;
         _plainMaterial = Raylib.LoadMaterialDefault();
         _white = _plainMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture;
-        _instanced = LitShader.TryLoad(LitShaderSource.InstancedVertex, instanced: true);
-        _merged = _instanced is null ? null : LitShader.TryLoad(LitShaderSource.MergedVertex, instanced: false);
-        if (_instanced is null || _merged is null)
+        for (int perPixel = 0; perPixel < 2; perPixel++)
+        {
+            _instancedBuilds[perPixel] = LitShader.TryLoad(LitShaderSource.InstancedVertex, perPixel == 1, instanced: true);
+            _mergedBuilds[perPixel] = LitShader.TryLoad(LitShaderSource.MergedVertex, perPixel == 1, instanced: false);
+        }
+        if (Array.IndexOf(_instancedBuilds, null) >= 0 || Array.IndexOf(_mergedBuilds, null) >= 0)
         {
             // Plain colours still show the store; the log says why it looks flat.
             _log.Write(LogLevel.Warning, Tag, "The lit shader did not build; meshes are drawn unlit with the default shader.");
-            _instanced = _merged = null;
+            Array.Clear(_instancedBuilds);
+            Array.Clear(_mergedBuilds);
         }
+        UseLighting(perPixel: true);
+    }
+
+    void UseLighting(bool perPixel)
+    {
+        _instanced = _instancedBuilds[perPixel ? 1 : 0];
+        _merged = _mergedBuilds[perPixel ? 1 : 0];
     }
 
     public bool LitShaderActive => _instanced is not null;
@@ -105,11 +119,11 @@ internal sealed unsafe class RaylibMeshDrawer
             ViewPosition = RaylibSpace.ToRaylib(view.Position),
             FogColor = (settings.FogColor ?? sky).Rgb(),
             FogDensity = level.Fog && float.IsFinite(settings.FogDensity) ? Math.Max(0f, settings.FogDensity) : 0f,
-            PerPixel = level.PerPixelLighting,
             Specular = level.Specular,
         };
         _specular = level.Specular;
         _eye = RaylibSpace.ToRaylib(view.Position);
+        UseLighting(level.PerPixelLighting);
         _instanced?.SetFrame(frame);
         _merged?.SetFrame(frame);
     }
@@ -283,7 +297,7 @@ internal sealed unsafe class RaylibMeshDrawer
     {
         public Vector3 SunDirection, SunColor, SkyAmbient, GroundAmbient, ViewPosition, FogColor;
         public float FogDensity;
-        public bool PerPixel, Specular;
+        public bool Specular;
     }
 
     /// <summary>One build of the lit shader with its uniform locations and a material that uses it.</summary>
@@ -292,7 +306,7 @@ internal sealed unsafe class RaylibMeshDrawer
         readonly Shader _shader;
         RMaterial _material;
         readonly int _emission, _unlit, _textured, _textureScale, _smoothness;
-        readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogDensity, _perPixel, _specular;
+        readonly int _sunDir, _sunColor, _skyAmbient, _groundAmbient, _viewPos, _fogColor, _fogDensity, _specular;
 
         LitShader(Shader shader)
         {
@@ -311,15 +325,14 @@ internal sealed unsafe class RaylibMeshDrawer
             _viewPos = Loc("viewPos");
             _fogColor = Loc("fogColor");
             _fogDensity = Loc("fogDensity");
-            _perPixel = Loc("perPixel");
             _specular = Loc("specular");
         }
 
         public RMaterial Material => _material;
 
-        public static LitShader? TryLoad(string vertex, bool instanced)
+        public static LitShader? TryLoad(string vertex, bool perPixel, bool instanced)
         {
-            var shader = Raylib.LoadShaderFromMemory(vertex, LitShaderSource.Fragment);
+            var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Lit(vertex, perPixel), LitShaderSource.Lit(LitShaderSource.Fragment, perPixel));
             if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
             if (instanced)
             {
@@ -342,7 +355,6 @@ internal sealed unsafe class RaylibMeshDrawer
             SetVec3(_viewPos, f.ViewPosition);
             SetVec3(_fogColor, f.FogColor);
             SetFloat(_fogDensity, f.FogDensity);
-            SetInt(_perPixel, f.PerPixel ? 1 : 0);
             SetInt(_specular, f.Specular ? 1 : 0);
         }
 
