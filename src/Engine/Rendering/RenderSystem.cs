@@ -87,9 +87,11 @@ public sealed class RenderSystem : IEngineModule
         if (existing is not null) return existing;
         var system = new RenderSystem(engine);
         engine.AddModule(system.Brain);
-        engine.AddModule(new RenderCollector(system));
+        // Last of the camera stage: what the frame draws is sorted out before drawing begins.
+        engine.AddModule(new StepModule(FrameStage.Camera, system.CollectFrame));
         engine.AddModule(system);
-        engine.AddModule(new RenderTargetPresenter(system));
+        // First of the UI stage: a 3D picture drawn at another scale goes on screen under the UI.
+        engine.AddModule(new StepModule(FrameStage.RenderUi, system.Present));
         // Objects made before the install (rare) still get drawn.
         foreach (var go in engine.Objects.All)
         {
@@ -368,22 +370,4 @@ public sealed class RenderSystem : IEngineModule
     {
         if (_engine.HasWindow) _drawer?.Present(_engine.Backend.ScreenWidth, _engine.Backend.ScreenHeight);
     }
-}
-
-/// <summary>Last step of the camera stage: what the frame draws is sorted out before drawing begins.</summary>
-internal sealed class RenderCollector : IEngineModule
-{
-    readonly RenderSystem _system;
-    public RenderCollector(RenderSystem system) { _system = system; }
-    public FrameStage Stage => FrameStage.Camera;
-    public void Step(float deltaTime) => _system.CollectFrame();
-}
-
-/// <summary>First step of the UI stage: the 3D picture, drawn at another scale, goes on screen under the UI.</summary>
-internal sealed class RenderTargetPresenter : IEngineModule
-{
-    readonly RenderSystem _system;
-    public RenderTargetPresenter(RenderSystem system) { _system = system; }
-    public FrameStage Stage => FrameStage.RenderUi;
-    public void Step(float deltaTime) => _system.Present();
 }

@@ -31,14 +31,6 @@ public class CameraBrainTests : IDisposable
         Assert.True(MathF.Abs(Quaternion.Dot(expected.Rotation, view.Rotation)) > 0.99999f, "view rotation differs");
     }
 
-    sealed class Probe : IEngineModule
-    {
-        readonly Action _step;
-        public Probe(FrameStage stage, Action step) { Stage = stage; _step = step; }
-        public FrameStage Stage { get; }
-        public void Step(float deltaTime) => _step();
-    }
-
     [Fact]
     public void The_view_is_settled_before_a_frame_starts_drawing_and_drawn_after()
     {
@@ -46,8 +38,8 @@ public class CameraBrainTests : IDisposable
         // what it sees must be worked out before that, and the 3D step must come after.
         new GameObject("Camera").AddComponent<Camera>();
         var seen = new List<string>();
-        _host.Engine.AddModule(new Probe(FrameStage.Camera, () => seen.Add($"camera {_host.Backend.DrawsBegun} {View.Valid}")));
-        _host.Engine.AddModule(new Probe(FrameStage.Render3D, () => seen.Add($"3D {_host.Backend.DrawsBegun}")));
+        _host.Engine.AddModule(new StepModule(FrameStage.Camera, () => seen.Add($"camera {_host.Backend.DrawsBegun} {View.Valid}")));
+        _host.Engine.AddModule(new StepModule(FrameStage.Render3D, () => seen.Add($"3D {_host.Backend.DrawsBegun}")));
         _host.Step(2);
         Assert.Equal(new[] { "camera 0 True", "3D 1", "camera 1 True", "3D 2" }, seen);
     }
