@@ -33,6 +33,7 @@ public sealed class GameProcess : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["XDG_DATA_HOME"] = dataHome;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        psi.Environment["CORNERSTORE_DIAGNOSTICS"] = ReportsPath(dataHome);
         var process = Process.Start(psi)!;
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
         process.OutputDataReceived += (_, _) => { };
@@ -40,6 +41,11 @@ public sealed class GameProcess : IDisposable
         process.BeginOutputReadLine();
         return process;
     }
+
+    /// <summary>Where the game writes its diagnostic lines for this data folder.</summary>
+    public static string ReportsPath(string dataHome) => Path.Combine(dataHome, "reports.txt");
+
+    public GameReports Reports => new(ReportsPath(DataHome));
 
     public string Display { get; }
     public string DataHome { get; }

@@ -66,6 +66,9 @@ internal sealed class NoSaves : ISaveLoadService
     public Task<T> LoadData<T>(string key) where T : ISavedData => Task.FromResult(default(T)!);
     public Task SaveCashedData() => Task.CompletedTask;
     public void ClearData() { }
+    public SaveProblem WriteProblem => SaveProblem.None;
+    public bool IsReadOnly => false;
+    public event Action<SaveProblem>? OnWriteFailed { add { } remove { } }
 }
 
 public class InteractSystemTests : IDisposable

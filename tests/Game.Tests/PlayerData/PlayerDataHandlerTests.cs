@@ -197,5 +197,8 @@ public class PlayerDataHandlerTests : IDisposable
         public Task<T> LoadData<T>(string key) where T : ISavedData => Task.FromResult((T)record);
         public Task SaveCashedData() => Task.CompletedTask;
         public void ClearData() { }
+        public SaveProblem WriteProblem => SaveProblem.None;
+        public bool IsReadOnly => false;
+        public event Action<SaveProblem>? OnWriteFailed { add { } remove { } }
     }
 }

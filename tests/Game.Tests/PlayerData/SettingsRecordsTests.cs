@@ -129,5 +129,8 @@ public class SettingsRecordsTests : IDisposable
         public Task SaveData(ISavedData savedData) => Task.CompletedTask;
         public Task SaveCashedData() => Task.CompletedTask;
         public void ClearData() { }
+        public SaveProblem WriteProblem => SaveProblem.None;
+        public bool IsReadOnly => false;
+        public event Action<SaveProblem>? OnWriteFailed { add { } remove { } }
     }
 }

@@ -13,5 +13,14 @@ namespace CodeBase.SaveLoad
 
         /// <summary>Forgets the game's progress and keeps the settings.</summary>
         void ClearData();
+
+        /// <summary>Why the last write-out failed; <see cref="SaveProblem.None"/> after one that succeeded.</summary>
+        SaveProblem WriteProblem { get; }
+
+        /// <summary>True when the save can be read but not written this run: progress is not kept.</summary>
+        bool IsReadOnly { get; }
+
+        /// <summary>Raised on the main thread each time a write-out fails, with its cause.</summary>
+        event Action<SaveProblem> OnWriteFailed;
     }
 }

@@ -37,6 +37,12 @@ namespace CodeBase.SaveLoad
             _dataStorage = dataStorage;
         }
 
+        public SaveProblem WriteProblem { get; private set; }
+
+        public bool IsReadOnly => false;
+
+        public event Action<SaveProblem>? OnWriteFailed;
+
         public Task SaveData(ISavedData savedData)
         {
             ArgumentNullException.ThrowIfNull(savedData);
