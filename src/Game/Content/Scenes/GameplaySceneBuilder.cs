@@ -48,6 +48,7 @@ namespace CornerStore.Content.Scenes
             var container = anchors.AddComponent<SceneContainer>();
             var a = anchors.Transform;
 
+            container.levelBounds = Bounds.FromMinMax(Level.Min, Level.Max);
             container.playerSpawnPoint = Anchor<PlayerSpawnPoint>(a, "PlayerSpawnPoint", PlayerSpawn, PlayerSpawnYaw);
             SpawnView(a);
             container.shelvesSpawnContainer = ShelfSpawns(a);
