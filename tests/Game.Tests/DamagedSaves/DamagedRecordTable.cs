@@ -159,9 +159,10 @@ public abstract class DamagedRecordTable
             Kind.Float => value is "1.5" or "2147483648" or "-2147483649",
             Kind.Int => false,
             Kind.Bool => value == "true",
-            Kind.Text => value is "\"12\"" or "\"\"",
-            Kind.List => value == "[]",
-            Kind.Item => value == "{}",
+            // Null is a value of a text, a list or an object: read, then checked by the game's own rules.
+            Kind.Text => value is "\"12\"" or "\"\"" or "null",
+            Kind.List => value is "[]" or "null",
+            Kind.Item => value is "{}" or "null",
             _ => false,
         };
         if (!fits) return IsList(key) ? Outcome.ItemLost : Outcome.MemberDefault;
@@ -169,6 +170,8 @@ public abstract class DamagedRecordTable
         {
             // A shelf or box with nothing in it has no id, and no id makes no object.
             (_, "saveData[1]", _, _) => Outcome.Unbuilt,
+            // A slot, a place or their lists written as null hold nothing: they come back empty.
+            (_, _, Kind.List or Kind.Item, "null") => Outcome.Mended,
             // Far off the level, or south of the far pavement: put at a free place.
             (_, "saveData[1]._x" or "saveData[1]._y", _, "2147483648" or "-2147483649") => Outcome.Mended,
             (_, "saveData[1]._z", _, _) => Outcome.Mended,
@@ -355,9 +358,11 @@ public abstract class DamagedRecordTable
             scope.Resolve<ShelfDataHandler>().SaveData();
             game.Step(3);
             Assert.Empty(game.Host.Log.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Exception));
+            // A record read as none is written as null until its owner stores one; every other keeps its record.
             foreach (var key in RecordKeys)
-                Assert.False(string.IsNullOrEmpty(storage.Get(key)) || storage.Get(key) == "null",
-                    $"The write-out left '{key}' without its record ({c.Name}).");
+                if (!(key == c.Key && c.Expected == Outcome.NoRecord))
+                    Assert.False(string.IsNullOrEmpty(storage.Get(key)) || storage.Get(key) == "null",
+                        $"The write-out left '{key}' without its record ({c.Name}).");
         }
 
         // The damaged text is never lost: still under its key, or kept aside under its own.

@@ -33,6 +33,13 @@ namespace CodeBase.Settings
             MendVolumes(_audioSettings);
             _graphicsSettings = await _saveLoadService.LoadData<GraphicsSettings>(GraphicsSettings.DataKey) ?? _graphicsSettings;
             _languageSettings = await _saveLoadService.LoadData<LanguageSettings>(LanguageSettings.DataKey) ?? _languageSettings;
+            if (_languageSettings.locale is null)
+            {
+                // Written as null: no name at all, so the game's own language, and the record says so again.
+                var language = new LanguageSettings().locale;
+                Log.Default.W($"The saved '{LanguageSettings.DataKey}' names no language; {language} is used.");
+                _languageSettings.locale = language;
+            }
         }
 
         // The other records are checked by the services that use them; the volumes are used by the

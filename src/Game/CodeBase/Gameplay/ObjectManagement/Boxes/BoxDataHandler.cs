@@ -115,9 +115,15 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             {
                 // Records that don't fit the content stay in the record untouched; they are only not rebuilt.
                 int left = 0;
-                foreach (var record in _boxesSaveData.saveData)
+                var saved = _boxesSaveData.saveData;
+                for (int index = 0; index < saved.Count; index++)
                 {
-                    if (record is null) continue;
+                    var record = saved[index];
+                    if (record is null)
+                    {
+                        Log.Default.W($"Saved box {index} of '{BoxesSaveData.DataKey}' is empty and is not rebuilt.");
+                        continue;
+                    }
                     if (record.id == 0)
                     {
                         Log.Default.W("A saved box has no id and is not rebuilt.");

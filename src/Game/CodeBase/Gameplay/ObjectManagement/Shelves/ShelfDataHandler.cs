@@ -108,9 +108,15 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
             {
                 // Records that don't fit the content stay in the record untouched; they are only not rebuilt.
                 int left = 0;
-                foreach (var record in _shelvesSaveData.saveData)
+                var saved = _shelvesSaveData.saveData;
+                for (int index = 0; index < saved.Count; index++)
                 {
-                    if (record is null) continue;
+                    var record = saved[index];
+                    if (record is null)
+                    {
+                        Log.Default.W($"Saved shelf {index} of '{ShelvesSaveData.DataKey}' is empty and is not rebuilt.");
+                        continue;
+                    }
                     if (record.id == 0)
                     {
                         Log.Default.W("A saved shelf has no id and is not rebuilt.");
@@ -164,17 +170,44 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
         {
             if (record.MendRotation())
                 Log.Default.W($"The saved shelf {record.id} has a turn that is not a number; it stands unturned.");
+            // A list or entry written as null holds nothing: it comes back empty, and is written so.
             var slots = record.slotsData;
-            if (slots is null) return;
+            if (slots is null)
+            {
+                Log.Default.W($"The saved shelf {record.id} has no list of slots; its slots come back empty.");
+                record.slotsData = new List<SlotData>();
+                return;
+            }
             for (int i = 0; i < slots.Count; i++)
             {
                 var slot = slots[i];
-                if (slot is null || SavedValues.IsPrice(slot.currentPrice)) continue;
-                // The price a first unit of the goods would bring; nothing for a slot without goods.
-                var product = FindProductConfig(slot.productConfigID);
-                float price = product is null ? 0f : product.Price * _configProvider.GlobalStoreConfig.ProductMarkup;
-                Log.Default.W($"Slot {i} of the saved shelf {record.id} asks {slot.currentPrice}, which is no price; it asks {price} instead.");
-                slot.currentPrice = price;
+                if (slot is null)
+                {
+                    Log.Default.W($"Slot {i} of the saved shelf {record.id} is empty in the record; it comes back empty.");
+                    slots[i] = new SlotData();
+                    continue;
+                }
+                if (!SavedValues.IsPrice(slot.currentPrice))
+                {
+                    // The price a first unit of the goods would bring; nothing for a slot without goods.
+                    var product = FindProductConfig(slot.productConfigID);
+                    float price = product is null ? 0f : product.Price * _configProvider.GlobalStoreConfig.ProductMarkup;
+                    Log.Default.W($"Slot {i} of the saved shelf {record.id} asks {slot.currentPrice}, which is no price; it asks {price} instead.");
+                    slot.currentPrice = price;
+                }
+                var entries = slot.slotEntriesData;
+                if (entries is null)
+                {
+                    Log.Default.W($"Slot {i} of the saved shelf {record.id} has no list of places; it comes back empty.");
+                    slot.slotEntriesData = new List<SlotEntryData>();
+                    continue;
+                }
+                for (int j = 0; j < entries.Count; j++)
+                {
+                    if (entries[j] is not null) continue;
+                    Log.Default.W($"Place {j} of slot {i} of the saved shelf {record.id} is empty in the record; it comes back empty.");
+                    entries[j] = new SlotEntryData();
+                }
             }
         }
 
