@@ -32,7 +32,7 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         /// dozen; a record with more than this was not made by play, and those past it stay in the
         /// record unbuilt.
         /// </summary>
-        internal const int MaxRebuiltBoxes = 400;
+        public const int MaxRebuiltBoxes = 400;
 
         readonly BoxFactory _boxFactory;
         readonly ISaveLoadService _saveLoadService;

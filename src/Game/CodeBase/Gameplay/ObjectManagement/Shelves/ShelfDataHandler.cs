@@ -28,7 +28,7 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
         /// The most saved shelves put back in the store. The sales floor holds a few dozen; a record
         /// with more than this was not made by play, and those past it stay in the record unbuilt.
         /// </summary>
-        internal const int MaxRebuiltShelves = 400;
+        public const int MaxRebuiltShelves = 400;
 
         public event Action<DraggableFurniture>? OnShelfSpawned;
 
