@@ -204,9 +204,10 @@ public abstract class DamagedRecordTable
             cases.Add(new($"{key} {at}._x = a megabyte string", key, Put(key, $"{at}._x", "\"" + new string('7', 1 << 20) + "\""), null, Outcome.ItemLost, 1));
             cases.Add(new($"{key} {at}._y = nested 40 deep", key, Put(key, $"{at}._y", new string('[', 40) + new string(']', 40)), null, Outcome.ItemLost, 1));
         }
-        foreach (var count in new[] { "-4", "-1", "11", "1000", "2147483647", "-2147483648" })
+        // Fewer than no units come back as an empty box; a box has no fixed capacity, so any count above holds.
+        foreach (var count in new[] { "-4", "-1", "-2147483648", "11", "1000", "2147483647" })
             cases.Add(new($"BoxesSaveData saveData[1].productCount = {count}", BoxesSaveData.DataKey,
-                Put(BoxesSaveData.DataKey, "saveData[1].productCount", count), null, Outcome.Mended, 1));
+                Put(BoxesSaveData.DataKey, "saveData[1].productCount", count), null, count.StartsWith('-') ? Outcome.Mended : Outcome.Fits, 1));
         foreach (var price in new[] { "-3.5", "-0.01", "-3.4e38" })
             cases.Add(new($"ShelvesSaveData saveData[1].slotsData[0].currentPrice = {price}", ShelvesSaveData.DataKey,
                 Put(ShelvesSaveData.DataKey, "saveData[1].slotsData[0].currentPrice", price), null, Outcome.Mended, 1));

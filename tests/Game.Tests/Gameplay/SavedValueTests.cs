@@ -10,7 +10,7 @@ namespace CornerStore.Game.Tests.Gameplay;
 
 /// <summary>
 /// Saved values that read well but break the game's rules: a pose outside the level, a price below
-/// zero, a box with more units than a box takes. Each is warned once and given a sound value; the
+/// zero, a box with fewer than no units. Each is warned once and given a sound value; the
 /// shelves and boxes beside it come back as they were.
 /// </summary>
 public sealed class SavedValueTests : IDisposable
@@ -96,10 +96,9 @@ public sealed class SavedValueTests : IDisposable
 
     [Theory]
     [InlineData(-4, 0)]
+    [InlineData(-1, 0)]
     [InlineData(int.MinValue, 0)]
-    [InlineData(11, 10)]
-    [InlineData(int.MaxValue, 10)]
-    public void A_box_count_below_zero_or_above_what_a_box_takes_is_brought_into_range_with_one_warning(int count, int rebuilt)
+    public void A_box_count_below_zero_is_rebuilt_empty_with_one_warning(int count, int rebuilt)
     {
         var boxes = new BoxesSaveData();
         boxes.saveData.Add(BoxRecordTests.Record(21, 1, count, Good));

@@ -24,9 +24,6 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         internal const int StarterBoxProductCount = 10;
         internal static readonly Vector3 StarterBoxPosition = new Vector3(-15.215f, -1.25f, 86.577f);
 
-        /// <summary>The most units a box holds: every box arrives with this many and only gives them out.</summary>
-        internal const int BoxCapacity = 10;
-
         /// <summary>
         /// The most saved boxes put back in the store. The unloading area and the floor hold a few
         /// dozen; a record with more than this was not made by play, and those past it stay in the
@@ -190,11 +187,6 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             {
                 Log.Default.W($"The saved box {record.id} holds {record.productCount} units; it is rebuilt empty.");
                 record.productCount = 0;
-            }
-            else if (record.productCount > BoxCapacity)
-            {
-                Log.Default.W($"The saved box {record.id} holds {record.productCount} units, more than a box takes; it is rebuilt with {BoxCapacity}.");
-                record.productCount = BoxCapacity;
             }
         }
 
