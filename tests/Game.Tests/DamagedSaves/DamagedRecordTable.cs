@@ -390,9 +390,7 @@ public abstract class DamagedRecordTable
     static string Short(string message) => message.Length > 300 ? message[..300] + "…" : message;
 
     static List<string> KeptAside(IKeyValueStore storage, string key) =>
-        storage is MemoryKeyValueStore memory
-            ? memory.Snapshot().Keys.Where(k => k.StartsWith(key + UnreadableMark, StringComparison.Ordinal)).ToList()
-            : new List<string>();
+        storage.KeysStartingWith(key + UnreadableMark).ToList();
 
     static int ExpectedShelves(DamageCase c)
     {
