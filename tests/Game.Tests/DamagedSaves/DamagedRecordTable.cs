@@ -195,8 +195,8 @@ public abstract class DamagedRecordTable
                 cases.Add(new DamageCase($"{key} {path} = {value}", key, Put(key, path, value), null, Expect(key, path, kind, value), 1));
 
         // Values that read but break the game's rules.
-        const string shelf = "saveData[1]", box = "saveData[1]";
-        foreach (var (key, at) in new[] { (ShelvesSaveData.DataKey, shelf), (BoxesSaveData.DataKey, box) })
+        const string at = "saveData[1]";
+        foreach (var key in new[] { ShelvesSaveData.DataKey, BoxesSaveData.DataKey })
         {
             foreach (var (path, value) in new[] { ("_x", "1e30"), ("_x", "-1e30"), ("_y", "1e30"), ("_y", "-500"), ("_z", "3.4e38"), ("_x", "500") })
                 cases.Add(new($"{key} {at}.{path} = {value}", key, Put(key, $"{at}.{path}", value), null, Outcome.Mended, 1));
@@ -216,11 +216,8 @@ public abstract class DamagedRecordTable
                 "[" + string.Join(",", Enumerable.Repeat("{\"hasProduct\":true}", 30)) + "]"), null, Outcome.Mended, 1));
         cases.Add(new("LanguageSettings locale = a megabyte string", "LanguageSettings",
             Put("LanguageSettings", "locale", "\"" + new string('x', 1 << 20) + "\""), null, Outcome.Mended));
-        foreach (var (name, raw) in new[] { ("player", "balance"), ("graphics", "graphicsPresetIndex") })
-        {
-            var key = name == "player" ? "RuntimePlayerData" : "GraphicsSettings";
-            cases.Add(new($"{key} {raw} = nested 40 deep", key, Put(key, raw, new string('{', 0) + new string('[', 40) + new string(']', 40)), null, Outcome.MemberDefault));
-        }
+        foreach (var (key, member) in new[] { ("RuntimePlayerData", "balance"), ("GraphicsSettings", "graphicsPresetIndex") })
+            cases.Add(new($"{key} {member} = nested 40 deep", key, Put(key, member, new string('[', 40) + new string(']', 40)), null, Outcome.MemberDefault));
 
         // Whole texts that are no record, for every key.
         foreach (var key in RecordKeys)
