@@ -4,12 +4,14 @@ using CornerStore.Content.Templates;
 using CornerStore.Content.Templates.Player;
 using CornerStore.Engine;
 using CornerStore.Engine.Input.Devices;
+using CornerStore.Engine.UI;
 
 namespace CornerStore.Game.Tests.BoxHandling;
 
 /// <summary>
 /// A carried box stays out of the way: wherever the player stands before the shelf and whichever slot
-/// they aim at, the box covers neither the crosshair nor the aimed slot's price tag.
+/// they aim at, neither the box nor the HUD's label of its goods covers the crosshair or the aimed
+/// slot's price tag.
 /// </summary>
 public class CarriedBoxViewTests : IDisposable
 {
@@ -23,7 +25,7 @@ public class CarriedBoxViewTests : IDisposable
     public void Dispose() => _s.Dispose();
 
     [Fact]
-    public void The_carried_box_leaves_the_crosshair_and_the_aimed_price_tag_in_view()
+    public void The_carried_box_and_its_label_leave_the_crosshair_and_the_aimed_price_tag_in_view()
     {
         var box = _s.CarryStarterBoxToShelf();
         var shelf = _s.StarterShelf;
@@ -33,10 +35,11 @@ public class CarriedBoxViewTests : IDisposable
         int seen = 0;
         foreach (float distance in new[] { 0.5f, 0.8f, 1.1f, 1.5f })
             foreach (float across in new[] { -0.5f, 0f, 0.5f })
+                foreach (float up in new[] { -0.15f, 0f, 0.15f })
                 for (int i = 0; i < shelf.Slots.Count; i++)
                 {
                     var slot = shelf.Slots[i];
-                    var aim = StoreSession.SlotCentre(slot) + new Vector3(across, 0f, 0f);
+                    var aim = StoreSession.SlotCentre(slot) + new Vector3(across, up, 0f);
                     _s.StandAt(aim.X, face - distance, aim);
                     // Time for the box to move over, should the tag be on its side.
                     _s.Step(12);
@@ -44,11 +47,15 @@ public class CarriedBoxViewTests : IDisposable
                     seen++;
                     var boxRect = ScreenRect(BoxCorners(box.Pivot));
                     var tagRect = ScreenRect(TagCorners(slot.PriceChanger));
-                    string where = $"slot {i} from {distance} m, {across:+0.0;-0.0} m across";
+                    var labelRect = HudRect(_s.Hud.BoxProductView.Rect().ScreenRect);
+                    string where = $"slot {i} from {distance} m, aimed {across:+0.00;-0.00} across, {up:+0.00;-0.00} up";
                     if (boxRect.Contains(Vector2.Zero)) failures.Add($"{where}: the box covers the crosshair ({boxRect})");
-                    else if (boxRect.Overlaps(tagRect)) failures.Add($"{where}: the box covers the price tag ({boxRect} over {tagRect})");
+                    if (boxRect.Overlaps(tagRect)) failures.Add($"{where}: the box covers the price tag ({boxRect} over {tagRect})");
+                    if (labelRect.Contains(Vector2.Zero)) failures.Add($"{where}: the goods' label covers the crosshair ({labelRect})");
+                    if (labelRect.Overlaps(tagRect)) failures.Add($"{where}: the goods' label covers the price tag ({labelRect} over {tagRect})");
                 }
-        Assert.True(seen >= 12, $"the slot was offered for filling only {seen} times");
+        Assert.True(_s.Hud.BoxProductView.GameObject.ActiveInHierarchy, "the goods' label shows while the box is carried");
+        Assert.True(seen >= 36, $"the slot was offered for filling only {seen} times");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.True(_s.Boxes.IsCarrying);
     }
@@ -72,7 +79,7 @@ public class CarriedBoxViewTests : IDisposable
     }
 
     /// <summary>The screen rectangle round the points, in the view's -1..1 on both axes.</summary>
-    Rect ScreenRect(IEnumerable<Vector3> points)
+    ViewRect ScreenRect(IEnumerable<Vector3> points)
     {
         var eye = _s.Player.CameraLook;
         var toView = Quaternion.Inverse(eye.Rotation);
@@ -88,13 +95,20 @@ public class CarriedBoxViewTests : IDisposable
             min = Vector2.Min(min, s);
             max = Vector2.Max(max, s);
         }
-        return new Rect(Vector2.Max(min, new Vector2(-1f)), Vector2.Min(max, new Vector2(1f)));
+        return new ViewRect(Vector2.Max(min, new Vector2(-1f)), Vector2.Min(max, new Vector2(1f)));
     }
 
-    readonly record struct Rect(Vector2 Min, Vector2 Max)
+    /// <summary>A HUD rectangle in screen pixels (origin bottom left) in the view's -1..1.</summary>
+    ViewRect HudRect(Rect r)
+    {
+        var size = new Vector2(_s.Engine.Backend.ScreenWidth, _s.Engine.Backend.ScreenHeight);
+        return new ViewRect(r.Min / size * 2f - Vector2.One, r.Max / size * 2f - Vector2.One);
+    }
+
+    readonly record struct ViewRect(Vector2 Min, Vector2 Max)
     {
         public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
-        public bool Overlaps(Rect o) => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y
+        public bool Overlaps(ViewRect o) => Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y
                                         && Min.X < Max.X && Min.Y < Max.Y;
         public override string ToString() => $"{Min.X:0.00},{Min.Y:0.00}..{Max.X:0.00},{Max.Y:0.00}";
     }

@@ -60,8 +60,8 @@ namespace CodeBase.Gameplay.Interactive.Systems
         bool _isActive = true;
         bool _canPickupBox;
         bool _canDropBox;
-        // 1 at the holder's side of the view, -1 at its mirror image.
-        float _carrySide = 1f;
+        // The carried box rides at the holder's mirror image, across the view.
+        bool _carriedMirrored;
         bool _canFillShelf;
         bool _canRecycleBox;
 
@@ -177,7 +177,7 @@ namespace CodeBase.Gameplay.Interactive.Systems
             if (_playerDataHandler.IsPlayerBusy || box == null || !_canPickupBox) return;
             box.Pivot.SetPositionAndRotation(_boxSlot.Position, _boxSlot.Rotation);
             box.Pivot.SetParent(_boxSlot, keepWorldPose: true);
-            _carrySide = 1f;
+            _carriedMirrored = false;
             KeepLevel(box);
             box.StartInteract();
             OnStartInteraction?.Invoke();
@@ -316,6 +316,7 @@ namespace CodeBase.Gameplay.Interactive.Systems
         /// </summary>
         void KeepClearOfTag(DraggableBox box, float deltaTime)
         {
+            float holderX = _boxSlot.LocalPosition.X;
             var tag = _currentSlot != null ? _currentSlot.PriceChanger : null;
             if (tag != null)
             {
@@ -323,10 +324,9 @@ namespace CodeBase.Gameplay.Interactive.Systems
                 float ahead = Vector3.Dot(toTag, _cameraLook.Forward);
                 float across = Vector3.Dot(toTag, _cameraLook.Right);
                 // A tag about straight ahead is clear of either side: no swapping back and forth over it.
-                if (ahead > 0f && MathF.Abs(across) > CentredTag * ahead) _carrySide = across > 0f ? -1f : 1f;
+                if (ahead > 0f && MathF.Abs(across) > CentredTag * ahead) _carriedMirrored = MathF.Sign(across) == MathF.Sign(holderX);
             }
-            float holderX = _boxSlot.LocalPosition.X;
-            float target = holderX * (_carrySide - 1f);
+            float target = _carriedMirrored ? -2f * holderX : 0f;
             var local = box.Pivot.LocalPosition;
             if (MathF.Abs(local.X - target) < 1e-4f && local.Y == 0f && local.Z == 0f) return;
             float step = MathF.Abs(2f * holderX) * SideSwapSpeed * deltaTime;
