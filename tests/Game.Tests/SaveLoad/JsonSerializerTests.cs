@@ -94,6 +94,46 @@ public class JsonSerializerTests
             Assert.Equal(expected, await _serializer.SerializeAsync(record));
     }
 
+    [Theory]
+    [InlineData("""{"big":9007199254740993,"small":-32768,"precise":0.1,"money":1.25,"maybe":null,"count":4294967295}""", """{"big":9007199254740993,"small":-32768,"precise":0.1,"money":1.25,"maybe":null,"count":4294967295,"Key":"Wide"}""")]
+    [InlineData("""{"maybe":7,"precise":2}""", """{"big":1,"small":2,"precise":2.0,"money":4.0,"maybe":7.0,"count":6,"Key":"Wide"}""")]
+    [InlineData("""{"big":"1"}""", Fails)]
+    [InlineData("""{"big":1.0}""", Fails)]
+    [InlineData("""{"small":40000}""", Fails)]
+    [InlineData("""{"count":-1}""", Fails)]
+    [InlineData("""{"precise":1e309}""", Fails)]
+    [InlineData("""{"precise":"0.1"}""", Fails)]
+    [InlineData("""{"money":"1.5"}""", Fails)]
+    [InlineData("""{"maybe":"1"}""", Fails)]
+    [InlineData("""{"maybe":NaN}""", Fails)]
+    public async Task Reads_every_number_type_as_strictly(string text, string expected)
+    {
+        var reading = _serializer.DeserializeAsync<WideRecord>(text);
+
+        if (expected == Fails)
+        {
+            Assert.True(reading.IsFaulted);
+            Assert.False(JsonRecordReader.ReadMemberByMember<WideRecord>(text, Newtonsoft.Json.JsonSerializer.Create()).IsComplete);
+            return;
+        }
+        Assert.Equal(expected, await _serializer.SerializeAsync(await reading));
+    }
+
+    [Theory]
+    [InlineData("""{}""")]
+    [InlineData("""{"id":9,"unknown":[1,{"a":2}],"x":2}""")]
+    [InlineData("""{"ID":3,"Name":"big","x":1.25,"Key":"Elsewhere"}""")]
+    [InlineData("""{"slotsData":[{"amount":5,"items":[6]},{"amount":7},{}],"name":null}""")]
+    [InlineData("""{"slotsData":null,"on":false,"x":-0.0}""")]
+    public async Task An_intact_text_reads_the_same_in_one_pass_and_member_by_member(string text)
+    {
+        var onePass = await _serializer.DeserializeAsync<ShelfRecord>(text);
+        var byMember = JsonRecordReader.ReadMemberByMember<ShelfRecord>(text, Newtonsoft.Json.JsonSerializer.Create());
+
+        Assert.True(byMember.IsComplete);
+        Assert.Equal(await _serializer.SerializeAsync(onePass), await _serializer.SerializeAsync(byMember.Record!));
+    }
+
     public static TheoryData<string, ISavedData, string> NotFinite => new()
     {
         { "a float", new PlayerRecord { balance = float.NaN }, "balance" },
