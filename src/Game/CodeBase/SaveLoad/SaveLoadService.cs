@@ -1,4 +1,5 @@
 using System.Globalization;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Storage;
 using CornerStore.Engine.Threading;
 using CodeBase.Utility.Logging;
@@ -168,6 +169,7 @@ namespace CodeBase.SaveLoad
             if (refused is not null)
                 throw Failed(SaveProblem.Failed, "Not every record was saved: " + string.Join(", ", refused) + ".", null);
             WriteProblem = SaveProblem.None;
+            TestDiagnostics.Event("save", "stored");
         }
 
         public void ClearData()
@@ -272,6 +274,7 @@ namespace CodeBase.SaveLoad
         SaveFailedException Failed(SaveProblem problem, string message, Exception? inner)
         {
             WriteProblem = problem;
+            TestDiagnostics.Event("save", "failed " + problem);
             try
             {
                 OnWriteFailed?.Invoke(problem);
