@@ -36,13 +36,18 @@ namespace CodeBase.SaveLoad
         {
             if (text.Length == 0) return new RecordReading<T>(default, null);
 
-            try
+            // Newtonsoft reads an empty text as null for an object or a list, with no converter asked:
+            // a text holding one goes the slower way, which does not let it pass.
+            if (!text.Contains("\"\"", StringComparison.Ordinal) && !text.Contains("''", StringComparison.Ordinal))
             {
-                return new RecordReading<T>(ReadIntact<T>(text, strict), null);
-            }
-            catch (Exception)
-            {
-                // Something does not fit: the slower reading finds what, and keeps the rest.
+                try
+                {
+                    return new RecordReading<T>(ReadIntact<T>(text, strict), null);
+                }
+                catch (Exception)
+                {
+                    // Something does not fit: the slower reading finds what, and keeps the rest.
+                }
             }
             return ReadMemberByMember<T>(text, json);
         }
