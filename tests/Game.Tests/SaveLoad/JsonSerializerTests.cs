@@ -128,6 +128,7 @@ public class JsonSerializerTests
     [InlineData("""{"ID":3,"Name":"big","x":1.25,"Key":"Elsewhere"}""")]
     [InlineData("""{"slotsData":[{"amount":5,"items":[6]},{"amount":7},{}],"name":null}""")]
     [InlineData("""{"slotsData":null,"on":false,"x":-0.0}""")]
+    [InlineData("""{"slotsData":[{"$id":"1","amount":2},{"$ref":"1"},{"$type":"System.Object","amount":3}]}""")]
     public async Task An_intact_text_reads_the_same_in_one_pass_and_member_by_member(string text)
     {
         var onePass = await _serializer.DeserializeAsync<ShelfRecord>(text);

@@ -109,6 +109,8 @@ namespace CodeBase.SaveLoad
         {
             var strict = NewtonsoftSerializer.Create();
             strict.ContractResolver = json.ContractResolver;
+            // "$ref", "$id" and "$type" in a stored text are members like any other, as member by member.
+            strict.MetadataPropertyHandling = MetadataPropertyHandling.Ignore;
             strict.Converters.Add(new StrictValues());
             return strict;
         }
