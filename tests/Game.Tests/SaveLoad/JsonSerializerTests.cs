@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.SaveLoad;
 
 namespace CornerStore.Game.Tests.SaveLoad;
@@ -136,6 +138,42 @@ public class JsonSerializerTests
 
         Assert.True(byMember.IsComplete);
         Assert.Equal(await _serializer.SerializeAsync(onePass), await _serializer.SerializeAsync(byMember.Record!));
+    }
+
+    [Fact]
+    public void Any_one_value_changed_reads_the_same_whichever_way_the_text_is_read()
+    {
+        var json = Newtonsoft.Json.JsonSerializer.Create();
+        var strict = JsonRecordReader.CreateStrict(json);
+        var shelves = new ShelvesSaveData();
+        for (int id = 1; id <= 2; id++)
+        {
+            var shelf = new ShelfSaveData { id = id, configId = 1 };
+            shelf.slotsData.Add(new SlotData { currentPrice = 2.5f, productConfigID = 3, slotEntriesData = { new SlotEntryData { hasProduct = true } } });
+            shelves.saveData.Add(shelf);
+        }
+        string good = _serializer.SerializeAsync(shelves).Result;
+        string[] values =
+        {
+            "NaN", "Infinity", "1e309", "1e39", "2147483648", "1.5", "0", "-1", "true", "null", "\"\"", "''", "\"12\"",
+            "[]", "[1]", "{}", "{\"$ref\":\"1\"}", "[\"\"]", "[null]", "[{}]",
+        };
+        // Every value of the text (numbers, bools, lists and items), each replaced in turn.
+        var places = Regex.Matches(good, @"(?<=:)(-?[0-9.]+|true|false|\[[^\[\]]*\]|\{[^{}]*\})");
+        Assert.True(places.Count > 20);
+        foreach (Match place in places)
+        {
+            foreach (var value in values)
+            {
+                string text = good[..place.Index] + value + good[(place.Index + place.Length)..];
+                var read = JsonRecordReader.Read<ShelvesSaveData>(text, json, strict);
+                var byMember = JsonRecordReader.ReadMemberByMember<ShelvesSaveData>(text, json);
+                Assert.True(read.Losses.Count == byMember.Losses.Count, text);
+                Assert.True(Text(read.Record) == Text(byMember.Record), text);
+            }
+        }
+
+        string Text(ShelvesSaveData? record) => record is null ? "none" : _serializer.SerializeAsync(record).Result;
     }
 
     public static TheoryData<string, ISavedData, string> NotFinite => new()
