@@ -30,8 +30,8 @@ static int Usage()
         Usage: kill-trials [--kills N] [--seed S] [--fps F] [--play-min SECONDS] [--play-max SECONDS] [--folder DIR]
           --kills     kills over the same save folder (default 50)
           --seed      seed of the kill moments and of the player's choices (default: from the clock)
-          --fps       frames a second the game is held to; 0 runs it flat out (default 60)
-          --play-min, --play-max   how long the store is played before the kill (default 0.2 and 2.5)
+          --fps       frames a second the game is held to, e.g. 60; 0 runs it flat out (default 0)
+          --play-min, --play-max   seconds of play in the store before the kill (default 0.05 and 0.6)
           --folder    where the save folder and the children's logs go (default: a new temporary folder)
         """);
     return 2;

@@ -23,7 +23,8 @@ namespace CornerStore.KillTrials;
 /// by unit, carries boxes about and drops them, and moves shelves. It never throws a box away, so
 /// the goods are conserved. The player is put where an action starts (as a new day puts them at the
 /// door) and aimed through the look's own aim; every action itself is mouse buttons and the wheel.
-/// Frames are held to real time so that a kill lands at a random moment of play.
+/// Frames run flat out, or are held to a rate in real time: either way a kill lands at a random
+/// moment of play.
 /// It tells the trials on standard output: "menu", then "store units=… shelves=… boxes=…" once the
 /// store is back whole, "error …" for every error the game logs, "fail …" when it cannot go on.
 /// </summary>
@@ -49,6 +50,12 @@ sealed class ScriptedPlayer
 
     public static int Run(string folder, int seed, int fps)
     {
+        // Played flat out, an orphaned game would spin for ever: it ends when the trials do.
+        new Thread(() =>
+        {
+            try { while (Console.In.ReadLine() is not null) { } } catch (IOException) { }
+            Environment.Exit(4);
+        }) { IsBackground = true }.Start();
         var player = new ScriptedPlayer(folder, seed, fps);
         return player.Play();
     }

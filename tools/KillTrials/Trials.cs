@@ -10,7 +10,9 @@ sealed record TrialOptions(int Kills, int Seed, int Fps, double PlayMin, double 
 {
     public static TrialOptions? Parse(string[] args)
     {
-        var o = new TrialOptions(50, Environment.TickCount & int.MaxValue, 60, 0.2, 2.5, null);
+        // Flat out by default: held to 60 frames a second the game sleeps through most of each frame,
+        // and a kill lands inside a write-out a few times in a thousand.
+        var o = new TrialOptions(50, Environment.TickCount & int.MaxValue, 0, 0.05, 0.6, null);
         for (int i = 0; i < args.Length; i++)
         {
             if (i + 1 >= args.Length) return null;
@@ -203,6 +205,8 @@ sealed class Trials
             _output = new StreamWriter(OutputFile) { AutoFlush = true };
             var start = new ProcessStartInfo
             {
+                // The child reads its standard input only to learn that the trials have gone away.
+                RedirectStandardInput = true,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
