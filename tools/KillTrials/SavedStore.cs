@@ -260,7 +260,7 @@ static class SavedStore
 
     static IEnumerable<JToken> Items(Dictionary<string, JToken> records, string key)
     {
-        if (!records.TryGetValue(key, out var record)) throw new InvalidDataException($"{key} is not stored");
+        if (!records.TryGetValue(key, out var record)) throw new InvalidDataException($"{key} is not stored or not readable");
         if (record.Type != JTokenType.Object) throw new InvalidDataException($"{key} is stored as {record.Type}");
         return List(record, "saveData", key);
     }
