@@ -313,6 +313,25 @@ public class GameplaySceneTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    /// <summary>The building's and the street's boxes: what stands still for the whole game.</summary>
+    List<MeshRenderer> StaticBoxes() => Engine.Objects.FindAll<MeshRenderer>()
+        .Where(r => r.Mesh == MeshKind.Box && Root(r.Transform) is "Store" or "Outside")
+        .ToList();
+
+    static string Root(Transform t)
+    {
+        while (t.Parent is not null) t = t.Parent;
+        return t.GameObject.Name;
+    }
+
+    [Fact]
+    public void No_two_boxes_of_the_building_or_the_street_share_a_face()
+    {
+        var clashes = CoplanarFaces.Find(StaticBoxes(), StoreLayout.FloorY);
+
+        Assert.True(clashes.Count == 0, $"{clashes.Count} shared faces:\n" + string.Join("\n", clashes));
+    }
+
     [Fact]
     public void Every_anchor_is_set_and_placed_where_the_game_can_use_it()
     {
