@@ -5,18 +5,24 @@ using CodeBase.Gameplay;
 using CodeBase.Gameplay.Interactive.Boxes;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Goods;
+using CodeBase.Advertisement;
 using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.UI.Hud;
+using CodeBase.SharedUi;
 using CodeBase.Utility.Loading;
 using CornerStore.Content;
 using CornerStore.Content.Scenes;
 using CornerStore.Content.Templates;
 using CornerStore.Engine;
 using CornerStore.Engine.Assets;
+using CornerStore.Engine.Localization;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
 using CornerStore.Engine.Threading;
 using CornerStore.Engine.UI;
+using System.Text.RegularExpressions;
+using HudView = CodeBase.Gameplay.UI.Hud.Hud;
 using PhysicsQuery = CornerStore.Engine.Physics.Physics;
 
 namespace CornerStore.Game.Tests.Content;
@@ -330,6 +336,55 @@ public class GameplaySceneTests : IDisposable
         var clashes = CoplanarFaces.Find(StaticBoxes(), StoreLayout.FloorY);
 
         Assert.True(clashes.Count == 0, $"{clashes.Count} shared faces:\n" + string.Join("\n", clashes));
+    }
+
+    static bool Russian(string text) => text.Any(c => c is >= 'А' and <= 'я' or 'Ё' or 'ё');
+
+    // Numbers, money, times and keyboard keys read the same in every language.
+    static bool LanguageFree(string text) => Regex.IsMatch(text, @"^([\d\s$:.,>+\-%/()]*|[A-Z])$");
+
+    /// <summary>
+    /// What a player can read in the store: the building's and the street's signs, the shelves, the HUD
+    /// and the advert tab. The advert network's own status panel is left out: it reports the network's states.
+    /// </summary>
+    IEnumerable<(Label Label, string Text)> Readable()
+    {
+        var hud = Engine.Objects.FindFirst<HudView>()!.GameObject;
+        var ads = Engine.Objects.FindFirst<AdStatusPanel>(includeInactive: true)!;
+        var labels = Engine.Objects.FindAll<Label>(includeInactive: true)
+            .Where(l => Root(l.Transform) is "Store" or "Outside" || l.Transform.IsChildOf(hud.Transform)
+                || l.GameObject.GetComponentInParent<DraggableFurniture>() is not null)
+            .Concat(ads.foldButton.GameObject.GetComponentsInChildren<Label>(includeInactive: true));
+        foreach (var label in labels)
+        {
+            // A hidden label catches up when shown: what it will show is its string's text.
+            var text = label.GameObject.ActiveInHierarchy ? label.Text
+                : label.GameObject.GetComponent<LocalizedStringBinding>()?.StringReference?.GetLocalizedString()
+                  ?? label.GameObject.GetComponent<LocalizationWorldText>()?.localizedString.GetLocalizedString()
+                  ?? label.Text;
+            yield return (label, text);
+        }
+    }
+
+    [Fact]
+    public void Every_sign_and_hud_caption_follows_the_selected_language_when_it_changes()
+    {
+        var localization = LocalizationSystem.Of(Engine);
+        foreach (var (code, inLanguage) in new (string, Func<string, bool>)[] { ("ru", Russian), ("en", t => !Russian(t)), ("ru", Russian) })
+        {
+            localization.SelectedLocale = localization.FindLocaleByCode(code)!;
+            _host.Step();
+
+            var wrong = Readable().Where(r => r.Text.Length > 0 && !LanguageFree(r.Text) && !inLanguage(r.Text))
+                .Select(r => $"{r.Label.GameObject.Name} of {r.Label.Transform.Parent?.GameObject.Name}: '{r.Text}'").ToList();
+            Assert.True(wrong.Count == 0, $"in '{code}':\n" + string.Join("\n", wrong));
+
+            // The two turn buttons of a moved shelf say which way they turn.
+            var drag = Engine.Objects.FindFirst<DragControls>(includeInactive: true)!;
+            var turns = new[] { drag.turnLeft, drag.turnRight }.Select(b => Readable().Single(r => r.Label.Transform.IsChildOf(b.Transform)
+                && r.Label.GameObject.Name == "Caption").Text).ToList();
+            Assert.NotEqual(turns[0], turns[1]);
+        }
     }
 
     [Fact]

@@ -75,7 +75,7 @@ namespace CornerStore.Content.Scenes.Gameplay
                     V(x1 - x0, 0.04f, 1.15f), V(-22, 0, 0), "Awning");
             }
             Deco(root, look.Fascia, V(-21.8f, FloorY + 2.95f, zOut - 0.08f), V(-7.2f, FloorY + 3.6f, zOut));
-            Prim.Text(root, "ShopName", V(-14.5f, FloorY + 3.275f, zOut - 0.09f), 14f, 0.6f, "CORNER STORE", new Color(1f, 0.93f, 0.7f), 0.46f,
+            Prim.SignText(root, "ShopName", V(-14.5f, FloorY + 3.275f, zOut - 0.09f), 14f, 0.6f, "CORNER STORE", new Color(1f, 0.93f, 0.7f), 0.46f,
                 V(0, 180, 0));
         }
     }

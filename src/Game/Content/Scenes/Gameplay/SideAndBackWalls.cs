@@ -44,7 +44,7 @@ namespace CornerStore.Content.Scenes.Gameplay
                 float z = 74f + i * 5.5f;
                 var (text, colour) = signs[i];
                 Deco(root, colour, V(West, FloorY + 2.3f, z - 1f), V(West + 0.05f, FloorY + 2.8f, z + 1f));
-                Prim.Text(root, "AisleSign", V(West + 0.06f, FloorY + 2.55f, z), 1.9f, 0.45f, text, Color.White, 0.3f, V(0, 90, 0));
+                Prim.SignText(root, "AisleSign", V(West + 0.06f, FloorY + 2.55f, z), 1.9f, 0.45f, text, Color.White, 0.3f, V(0, 90, 0));
             }
         }
     }

@@ -35,6 +35,8 @@ namespace CornerStore.Content.Views.Hud
             text.Style = FontStyle.Bold;
             text.Wrap = false;
             text.ShrinkToFit = true;
+            // Mouse buttons have names of their own in each language; keyboard keys read as printed.
+            if (key is Lmb or Rmb) text.Localize(key);
             return badge;
         }
 
