@@ -25,7 +25,7 @@ namespace CodeBase.Utility.Diagnostics
     /// to a tenth.</item>
     /// <item><c>target</c>: what the interaction hub holds, <c>kind=.. id=.. name=..</c>, or none.</item>
     /// <item><c>slot</c>: the shelf slot a carried box would fill, <c>shelf=.. slot=..</c>, or none.</item>
-    /// <item><c>holding</c>: <c>box id</c>, <c>shelf id</c> or none.</item>
+    /// <item><c>holding</c>: <c>box id=.. units=..</c>, <c>shelf id=.. x=.. z=.. yaw=..</c> or none.</item>
     /// <item><c>offers</c>: the HUD's action chips on show, by name, or none.</item>
     /// </list>
     /// </summary>
@@ -146,10 +146,17 @@ namespace CodeBase.Utility.Diagnostics
                 }
                 TestDiagnostics.Report("slot", _slotText);
 
-                TestDiagnostics.Report("holding",
-                    _boxes.IsCarrying && _boxes.Box != null ? "box " + _boxes.Box.ID
-                    : _shelves.IsDragging && _shelves.Target != null ? "shelf " + _shelves.Target.ID
-                    : "none");
+                text.Clear();
+                if (_boxes.IsCarrying && _boxes.Box is { } box)
+                    text.Append(CultureInfo.InvariantCulture, $"box id={box.ID} units={box.ProductCount}");
+                else if (_shelves.IsDragging && _shelves.Target is { } shelf)
+                {
+                    var at = shelf.Pivot.Position;
+                    text.Append(CultureInfo.InvariantCulture,
+                        $"shelf id={shelf.ID} x={at.X:0.00} z={at.Z:0.00} yaw={Wrap(MathX.ToEuler(shelf.Pivot.Rotation).Y):0.0}");
+                }
+                else text.Append("none");
+                TestDiagnostics.Report("holding", text.ToString());
 
                 text.Clear();
                 foreach (var (name, button) in Chips())
