@@ -120,7 +120,7 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
             float before = Field(p.Reports.Latest("holding")!, "yaw");
             for (int notch = 0; ; notch++)
             {
-                Assert.True(notch < 10, $"ten notches of the wheel did not turn the shelf.\n{p.Context()}");
+                if (notch == 10) Assert.Fail("Ten notches of the wheel did not turn the shelf.\n" + p.Reports.Summary() + p.Context());
                 p.Pilot.Click(4);
                 p.Pilot.WaitFrames(10);
                 if (Near(MathF.Abs(Pilot.Wrap(Field(p.Reports.Latest("holding")!, "yaw") - before)), 90f, 1f)) break;
