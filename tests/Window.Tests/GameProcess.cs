@@ -15,6 +15,7 @@ public sealed class GameProcess : IDisposable
         DataHome = Path.Combine(Path.GetTempPath(), "cornerstore-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataHome);
         _process = GameProcess.Start(Display, DataHome, _stderr);
+        Reports = new GameReports(ReportsPath(DataHome));
     }
 
     /// <summary>
@@ -34,6 +35,8 @@ public sealed class GameProcess : IDisposable
         psi.Environment["XDG_DATA_HOME"] = dataHome;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["CORNERSTORE_DIAGNOSTICS"] = ReportsPath(dataHome);
+        // A reader must never mistake the last run's reports for this one's.
+        try { File.Delete(ReportsPath(dataHome)); } catch (IOException) { }
         var process = Process.Start(psi)!;
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
         process.OutputDataReceived += (_, _) => { };
@@ -45,7 +48,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Where the game writes its diagnostic lines for this data folder.</summary>
     public static string ReportsPath(string dataHome) => Path.Combine(dataHome, "reports.txt");
 
-    public GameReports Reports => new(ReportsPath(DataHome));
+    public GameReports Reports { get; }
 
     public string Display { get; }
     public string DataHome { get; }
