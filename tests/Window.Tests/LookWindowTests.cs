@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using CodeBase.Settings;
+using CornerStore.Content.Scenes;
+using Xunit.Abstractions;
+using static CornerStore.Content.Scenes.StoreLayout;
+
+namespace CornerStore.Window.Tests;
+
+/// <summary>
+/// The store as a player sees it, in a real window, walked with real input and steered by the game's
+/// reports: the store in Russian (signs and HUD), the same in English, and the places where faces
+/// once flickered (the back door's jambs, the yard's brick wall, the front windows' heads), the
+/// ceiling, the clock and the houses across the street. The screenshots land in screenshots/, to be
+/// looked at; the test itself checks that every place was reached and that nothing went wrong.
+/// </summary>
+public class LookWindowTests : IClassFixture<VirtualDisplay>
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    // Over a save the menu's first button continues it.
+    static readonly Vector2 ContinueButton = new(440, 382);
+    static readonly float BackDoorX = (BackDoorWest + BackDoorEast) * 0.5f;
+
+    readonly VirtualDisplay _display;
+    readonly ITestOutputHelper _output;
+
+    public LookWindowTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    /// <summary>A player's eye level above a point of the floor.</summary>
+    static Vector3 Eye(float x, float z, float up = 0f) => new(x, FloorY + EyeHeight + up, z);
+
+    [WindowFact]
+    public void The_store_in_russian_and_the_places_that_once_flickered_are_walked_to_and_shot()
+    {
+        using var game = new LookSession(_display, "ru", locale: null);
+        game.Continue();
+        var p = game.Pilot;
+        game.Shot("spawn-view");
+
+        // The signs over the aisles on the west wall, and the ceiling over the sales floor.
+        p.LookAt(new Vector3(West, FloorY + 2.55f, 79.5f));
+        game.Shot("aisle-signs");
+        p.Face(0f, -40f);
+        game.Shot("ceiling");
+
+        // The starter box aimed at: the HUD offers to pick it up, in Russian.
+        p.WalkTo(new Vector2(-12.5f, 84f));
+        p.WalkTo(new Vector2(StarterBox.X, StarterBox.Z - 1.2f));
+        p.LookAt(StarterBox - new Vector3(0f, 0.07f, 0f));
+        p.EnsureOffer("pickup", "the starter box aimed at");
+        game.Shot("box-aimed-hud");
+
+        // The clock over the back wall, and the back door's jambs from inside.
+        p.LookAt(new Vector3(-14.5f, FloorY + 2.6f, Back));
+        game.Shot("clock");
+        p.WalkTo(new Vector2(-12.5f, 86.5f));
+        p.WalkTo(new Vector2(BackDoorX, 87.2f));
+        p.LookAt(new Vector3(BackDoorX, FloorY + 1.4f, Back));
+        game.Shot("back-door-inside");
+
+        // Out in the yard: the back wall's brick top and the jambs from outside.
+        p.WalkTo(new Vector2(BackDoorX, 89f));
+        p.WalkTo(new Vector2(BackDoorX, 92.5f));
+        p.WalkTo(new Vector2(-11.5f, 95.5f));
+        p.LookAt(new Vector3(BackDoorX, FloorY + WallHeight + 0.3f, Back + WallThickness));
+        game.Shot("yard-back-wall");
+
+        // Back through the store and out of the front door: the windows' heads and the street.
+        p.WalkTo(new Vector2(BackDoorX, 92.5f));
+        p.WalkTo(new Vector2(BackDoorX, 88.6f));
+        p.WalkTo(new Vector2(-12.5f, 84f));
+        p.WalkTo(new Vector2(DoorCentre, 69f));
+        p.WalkTo(new Vector2(DoorCentre, 64.5f));
+        p.WalkTo(new Vector2(-18.3f, 63.6f));
+        p.LookAt(new Vector3(-18.3f, FloorY + 2.55f, Front - WallThickness));
+        game.Shot("front-window-head");
+        p.LookAt(new Vector3(-13f, FloorY + 4f, FarPavementSouth));
+        game.Shot("street-houses");
+        p.LookAt(new Vector3(DoorCentre, FloorY + 3.2f, Front - WallThickness));
+        game.Shot("shop-front");
+
+        game.CloseAndCheck();
+        foreach (var shot in game.Shots) _output.WriteLine("screenshot: " + shot);
+    }
+
+    [WindowFact]
+    public void The_store_in_english_shows_english_signs_and_hud()
+    {
+        using var game = new LookSession(_display, "en", locale: "English (en)");
+        game.Continue();
+        var p = game.Pilot;
+        game.Shot("spawn-view");
+        p.LookAt(new Vector3(West, FloorY + 2.55f, 79.5f));
+        game.Shot("aisle-signs");
+        p.WalkTo(new Vector2(-12.5f, 84f));
+        p.WalkTo(new Vector2(StarterBox.X, StarterBox.Z - 1.2f));
+        p.LookAt(StarterBox - new Vector3(0f, 0.07f, 0f));
+        p.EnsureOffer("pickup", "the starter box aimed at");
+        game.Shot("box-aimed-hud");
+        game.CloseAndCheck();
+        foreach (var shot in game.Shots) _output.WriteLine("screenshot: " + shot);
+    }
+
+    /// <summary>One run of the real executable over a seeded save: a game past its tutorial, in a language.</summary>
+    sealed class LookSession : IDisposable
+    {
+        readonly Process _process;
+        readonly StringBuilder _stderr = new();
+        readonly string _display;
+        readonly string _home = Path.Combine(Path.GetTempPath(), "cornerstore-look-" + Guid.NewGuid().ToString("N"));
+        readonly string _name;
+        readonly List<string> _shots = new();
+        long _window;
+        Pilot? _pilot;
+
+        public LookSession(VirtualDisplay display, string name, string? locale)
+        {
+            _display = display.Name;
+            _name = name;
+            var saveFile = Path.Combine(_home, "CornerStore", "save.db");
+            if (locale is null) SaveSeeder.Write(saveFile, SaveSeeder.Player());
+            else SaveSeeder.Write(saveFile, SaveSeeder.Player(), new LanguageSettings { locale = locale });
+            _process = GameProcess.Start(_display, _home, _stderr);
+            Reports = new GameReports(GameProcess.ReportsPath(_home));
+        }
+
+        public GameReports Reports { get; }
+        public Pilot Pilot => _pilot ?? throw new InvalidOperationException("The window is not up yet.");
+        public IReadOnlyList<string> Shots => _shots;
+
+        string StdErr { get { lock (_stderr) return _stderr.ToString(); } }
+
+        string Log
+        {
+            get
+            {
+                var path = Path.Combine(_home, "CornerStore", "CornerStore.log");
+                if (!File.Exists(path)) return "";
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                return new StreamReader(stream).ReadToEnd();
+            }
+        }
+
+        string Context() => $"Screenshot: {(_window != 0 ? Shot("failed", settle: false) : "(no window)")}\nStandard error:\n{StdErr}\nLog:\n{Log}";
+
+        /// <summary>From the menu into the saved store, once the player stands in it with the keyboard.</summary>
+        public void Continue()
+        {
+            var deadline = DateTime.UtcNow + Patience;
+            while ((_window = FindWindow()) == 0)
+            {
+                if (_process.HasExited) throw new InvalidOperationException("The game exited:\n" + StdErr);
+                if (DateTime.UtcNow > deadline) throw new TimeoutException("No game window appeared.\n" + StdErr);
+                Thread.Sleep(100);
+            }
+            _pilot = new Pilot(_display, _window, Reports, Context);
+            Pilot.WaitScreen("menu");
+            Shot("menu");
+            Pilot.ClickAt(ContinueButton);
+            Pilot.WaitScreen("store");
+            Pilot.SettledPose();
+            Pilot.Focus();
+        }
+
+        long FindWindow()
+        {
+            var id = TestPrograms.Run("xdotool", "search --onlyvisible --name \"Corner Store\"", _display)
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            return id is not null && long.TryParse(id.Trim(), out var wid) ? wid : 0;
+        }
+
+        public string Shot(string step, bool settle = true)
+        {
+            var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, $"look-{_name}-{_shots.Count + 1:00}-{step}.png");
+            _shots.Add(path);
+            // The picture settles first: the view eases to its aim over a few frames.
+            if (settle && _pilot is not null) Pilot.WaitFrames(3);
+            TestPrograms.Run("import", $"-display {_display} -window {_window} \"{path}\"");
+            return path;
+        }
+
+        /// <summary>Closes the window as its close button does; the game ends cleanly with nothing wrong in its log.</summary>
+        public void CloseAndCheck()
+        {
+            X11.RequestClose(_display, _window);
+            Assert.True(_process.WaitForExit(15000), "the game did not end after its window was closed\n" + Log);
+            var log = Log;
+            Assert.DoesNotContain("EXCEPTION", log);
+            Assert.DoesNotContain("ERROR", log);
+        }
+
+        public void Dispose()
+        {
+            try { if (!_process.HasExited) _process.Kill(true); } catch { }
+            _process.Dispose();
+            try { Directory.Delete(_home, true); } catch { }
+        }
+    }
+}
