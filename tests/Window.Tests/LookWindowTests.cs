@@ -40,7 +40,12 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         using var game = new LookSession(_display, "ru", locale: null);
         game.Continue();
         var p = game.Pilot;
-        game.Shot("spawn-view");
+        var spawnView = game.Shot("spawn-view");
+
+        // The crosshair over the pale back wall: a white dot in an outline dark enough to see.
+        int dark = Count(spawnView, 640 - 8, 360 - 8, 16, 16, "0.3*r+0.59*g+0.11*b < 0.3");
+        int bright = Count(spawnView, 640 - 1, 360 - 1, 2, 2, "0.3*r+0.59*g+0.11*b > 0.8");
+        Assert.True(dark >= 20 && bright >= 2, $"the crosshair in {spawnView}: {dark} dark pixels round it, {bright} bright in its middle");
 
         // The signs over the aisles on the west wall, and the ceiling over the sales floor.
         p.LookAt(new Vector3(West, FloorY + 2.55f, 79.5f));
@@ -104,6 +109,14 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         game.Shot("box-aimed-hud");
         game.CloseAndCheck();
         foreach (var shot in game.Shots) _output.WriteLine("screenshot: " + shot);
+    }
+
+    /// <summary>How many pixels of a region of a screenshot pass an ImageMagick colour test.</summary>
+    static int Count(string shot, int x, int y, int w, int h, string test)
+    {
+        var text = TestPrograms.Run("convert",
+            $"\"{shot}\" -crop {w}x{h}+{x}+{y} +repage -fx \"({test})?1:0\" -format \"%[fx:int(mean*w*h+0.5)]\" info:").Trim();
+        return int.TryParse(text, out var n) ? n : 0;
     }
 
     /// <summary>One run of the real executable over a seeded save: a game past its tutorial, in a language.</summary>

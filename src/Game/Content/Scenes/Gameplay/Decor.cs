@@ -36,7 +36,7 @@ namespace CornerStore.Content.Scenes.Gameplay
 
         /// <summary>
         /// A wall clock at ten past ten, hung on the wall whose face is at <paramref name="wall"/>, read from
-        /// the store (-Z). Its round parts are twelve-sided, made of three turned squares, so it stays round at
+        /// the store (-Z). Its round parts are twelve-sided, made of turned bars, so it stays round at
         /// any distance (a far cylinder drops to six sides); each layer stands a few millimetres before the last.
         /// </summary>
         static void Clock(Transform root, StoreLook look, Vector3 wall)
@@ -56,10 +56,12 @@ namespace CornerStore.Content.Scenes.Gameplay
             Prim.Box(clock, look.Frame, V(0, 0, -0.051f), V(0.03f, 0.03f, 0.004f), V(0, 0, 45), "Pin");
         }
 
+        // Six bars, one across each pair of opposite sides: their union is the twelve-sided disc exactly.
         static void Dodecagon(Transform parent, Material material, float apothem, float z, float depth, string name)
         {
-            foreach (var turn in new[] { 0f, 30f, 60f })
-                Prim.Box(parent, material, V(0, 0, z), V(apothem * 2f, apothem * 2f, depth), V(0, 0, turn), name);
+            float side = 2f * apothem * MathF.Tan(15f * MathX.Deg2Rad);
+            for (int turn = 0; turn < 180; turn += 30)
+                Prim.Box(parent, material, V(0, 0, z), V(side, apothem * 2f, depth), V(0, 0, turn), name);
         }
 
         /// <summary>A hand pointing <paramref name="angle"/> degrees clockwise from twelve, a little past the pin behind.</summary>

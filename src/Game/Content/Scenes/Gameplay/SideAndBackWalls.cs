@@ -34,6 +34,8 @@ namespace CornerStore.Content.Scenes.Gameplay
             // jambs reach into the opening, clear of the wall's own faces.
             Deco(root, look.Frame, V(BackDoorWest - JambInWall, FloorY, Back - 0.02f), V(BackDoorWest + 0.02f, FloorY + BackDoorHeight, Back + T + 0.02f), "BackDoorJamb");
             Deco(root, look.Frame, V(BackDoorEast - 0.02f, FloorY, Back - 0.02f), V(BackDoorEast + JambInWall, FloorY + BackDoorHeight, Back + T + 0.02f), "BackDoorJamb");
+            Deco(root, look.Frame, V(BackDoorWest - JambInWall, FloorY + BackDoorHeight - 0.03f, Back - 0.02f),
+                V(BackDoorEast + JambInWall, FloorY + BackDoorHeight + 0.05f, Back + T + 0.02f), "BackDoorHead");
             Solid(root, look.WallTrim, Layers.Obstacle, V(BackDoorEast + 0.06f, FloorY + 0.02f, Back + T + 0.02f),
                 V(BackDoorEast + 0.1f, FloorY + BackDoorHeight - 0.02f, Back + T + 0.02f + (BackDoorEast - BackDoorWest)), "BackDoor");
 
