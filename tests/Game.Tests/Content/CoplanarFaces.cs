@@ -59,7 +59,9 @@ public static class CoplanarFaces
     /// <summary>
     /// Every pair of differently looking boxes whose faces lie within <paramref name="gap"/> of one
     /// plane and overlap where they can be seen: not from inside another opaque box, and not from
-    /// under the floor at <paramref name="floorY"/>.
+    /// under the floor at <paramref name="floorY"/>. The depth buffer tells faces apart by less the
+    /// nearer they are seen: 2 mm holds to some 40 m (the street), under half a millimetre for the goods
+    /// and shelves, seen within a few metres.
     /// </summary>
     public static List<Clash> Find(IReadOnlyList<MeshRenderer> boxes, float floorY, float gap = 0.002f, float minArea = 1e-5f)
     {
@@ -74,13 +76,14 @@ public static class CoplanarFaces
                 if (Vector3.Dot(f.Normal, g.Normal) < 0.9999f || MathF.Abs(f.Offset - g.Offset) > gap) continue;
                 var overlap = Clip(f.Corners, g.Corners, f.Normal);
                 float area = Area(overlap, f.Normal);
-                if (area < minArea) continue;
+                // A sliver where two faces only touch at an edge shows nothing.
+                if (area < minArea || 2f * area / Perimeter(overlap) < 0.0005f) continue;
                 var at = overlap.Aggregate(Vector3.Zero, (s, p) => s + p) / overlap.Count;
                 if (f.Normal.Y < -0.99f && at.Y <= floorY + 0.001f) continue;
                 // Seen if some point of the overlap (its middle, or near a corner) is open to the air.
                 var samples = overlap.Select(p => Vector3.Lerp(at, p, 0.9f)).Prepend(at);
                 if (!samples.Any(p => !solids.Any(b => !ReferenceEquals(b, f.Renderer) && !ReferenceEquals(b, g.Renderer)
-                        && Inside(b, p + f.Normal * 0.01f)))) continue;
+                        && Inside(b, p + f.Normal * gap * 5f)))) continue;
                 clashes.Add(new Clash(f.Renderer, g.Renderer, f.Normal, at, area));
             }
         return clashes;
@@ -125,6 +128,13 @@ public static class CoplanarFaces
             }
         }
         return output;
+    }
+
+    static float Perimeter(IReadOnlyList<Vector3> polygon)
+    {
+        float sum = 0f;
+        for (int k = 0; k < polygon.Count; k++) sum += Vector3.Distance(polygon[k], polygon[(k + 1) % polygon.Count]);
+        return sum;
     }
 
     static float Area(IReadOnlyList<Vector3> polygon, Vector3 normal)

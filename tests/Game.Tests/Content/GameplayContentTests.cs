@@ -239,6 +239,20 @@ public class GameplayTemplateTests : IDisposable
         Assert.Same(root, Hit(new Vector3(5, 1.2f, 3.5f), bounds.Center, 3f, Layers.Product));
     }
 
+    public static TheoryData<string> TemplateKeys => new(ShelfKinds.All.Select(ShelfTemplates.Key)
+        .Concat(ProductLooks.All.Select(ProductTemplates.Key)).Append(BoxTemplates.Cardboard));
+
+    [Theory]
+    [MemberData(nameof(TemplateKeys))]
+    public void No_two_boxes_of_a_template_share_a_face(string key)
+    {
+        var boxes = Make(key).GetComponentsInChildren<MeshRenderer>().Where(r => r.Mesh == MeshKind.Box).ToList();
+
+        var clashes = CoplanarFaces.Find(boxes, floorY: -1f, gap: 0.0004f);
+
+        Assert.True(clashes.Count == 0, $"{key}: {clashes.Count} shared faces:\n" + string.Join("\n", clashes));
+    }
+
     [Fact]
     public void No_two_goods_look_alike()
     {
@@ -369,6 +383,11 @@ public class GameplaySceneTests : IDisposable
     [Fact]
     public void Every_sign_and_hud_caption_follows_the_selected_language_when_it_changes()
     {
+        // One shelf of every kind beside the starter shelf, for their headers.
+        var places = Container.ShelvesSpawnContainer.ShelvesSpawns;
+        for (int i = 0; i < ShelfKinds.All.Count; i++)
+            Engine.Assets.LoadImmediate<Template>(ShelfTemplates.Key(ShelfKinds.All[i]))
+                .Instantiate(places[i].Transform.Position, places[i].Transform.Rotation);
         var localization = LocalizationSystem.Of(Engine);
         foreach (var (code, inLanguage) in new (string, Func<string, bool>)[] { ("ru", Russian), ("en", t => !Russian(t)), ("ru", Russian) })
         {
