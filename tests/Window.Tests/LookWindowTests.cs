@@ -53,6 +53,17 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         p.Face(0f, -40f);
         game.Shot("ceiling");
 
+        // The starter shelf taken up to move: the turn buttons say which way, in Russian; then put back down.
+        p.WalkTo(new Vector2(StarterShelf.X, StarterShelf.Z - 1.52f));
+        p.LookAt(StarterShelf + new Vector3(0.6f, 1.17f, -0.22f));
+        p.EnsureOffer("move", "the starter shelf aimed at");
+        p.Click(1);
+        game.Reports.WaitForLatest("holding", h => h.StartsWith("shelf "), Patience);
+        p.EnsureOffer("drag", "the shelf's turn and place buttons");
+        game.Shot("shelf-drag-controls");
+        p.Click(3);
+        game.Reports.WaitForLatest("holding", h => h == "none", Patience);
+
         // The starter box aimed at: the HUD offers to pick it up, in Russian.
         p.WalkTo(new Vector2(-12.5f, 84f));
         p.WalkTo(new Vector2(StarterBox.X, StarterBox.Z - 1.2f));
@@ -84,10 +95,22 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         p.WalkTo(new Vector2(-18.3f, 63.6f));
         p.LookAt(new Vector3(-18.3f, FloorY + 2.55f, Front - WallThickness));
         game.Shot("front-window-head");
-        p.LookAt(new Vector3(-13f, FloorY + 4f, FarPavementSouth));
-        game.Shot("street-houses");
         p.LookAt(new Vector3(DoorCentre, FloorY + 3.2f, Front - WallThickness));
+        game.Shot("shop-front-close");
+
+        // Across the road: the shop's name over the awning, then the houses opposite.
+        p.WalkTo(new Vector2(-14.5f, 56f));
+        p.LookAt(new Vector3(-14.5f, FloorY + 2.6f, Front - WallThickness));
         game.Shot("shop-front");
+        p.LookAt(new Vector3(-14.5f, FloorY + 4f, FarPavementSouth));
+        game.Shot("street-houses");
+
+        // Back in, under the west window: its head and sill from inside.
+        p.WalkTo(new Vector2(DoorCentre, 64.5f));
+        p.WalkTo(new Vector2(DoorCentre, 68f));
+        p.WalkTo(new Vector2(-18.3f, 68f));
+        p.LookAt(new Vector3(-18.3f, FloorY + 2.2f, Front));
+        game.Shot("front-window-inside");
 
         game.CloseAndCheck();
         foreach (var shot in game.Shots) _output.WriteLine("screenshot: " + shot);
@@ -138,9 +161,13 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
             var saveFile = Path.Combine(_home, "CornerStore", "save.db");
             if (locale is null) SaveSeeder.Write(saveFile, SaveSeeder.Player());
             else SaveSeeder.Write(saveFile, SaveSeeder.Player(), new LanguageSettings { locale = locale });
+            foreach (var old in Directory.Exists(ShotFolder) ? Directory.GetFiles(ShotFolder, $"look-{name}-*.png") : Array.Empty<string>())
+                File.Delete(old);
             _process = GameProcess.Start(_display, _home, _stderr);
             Reports = new GameReports(GameProcess.ReportsPath(_home));
         }
+
+        static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
         public GameReports Reports { get; }
         public Pilot Pilot => _pilot ?? throw new InvalidOperationException("The window is not up yet.");
@@ -189,9 +216,8 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
 
         public string Shot(string step, bool settle = true)
         {
-            var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(dir);
-            var path = Path.Combine(dir, $"look-{_name}-{_shots.Count + 1:00}-{step}.png");
+            Directory.CreateDirectory(ShotFolder);
+            var path = Path.Combine(ShotFolder, $"look-{_name}-{_shots.Count + 1:00}-{step}.png");
             _shots.Add(path);
             // The picture settles first: the view eases to its aim over a few frames.
             if (settle && _pilot is not null) Pilot.WaitFrames(3);

@@ -51,6 +51,8 @@ namespace CornerStore.Content.Views.Hud
             button.TargetGraphic = image;
             KeyBadge(go, key).Place(AnchorPreset.Left, 10, 0, 70, badgeHeight);
             var label = LocalizedLabels.Label(go, caption, 28, Cream, Align.Left, "Caption").Stretch(94, 0, captionRightInset, 0);
+            // One line, smaller when a language needs more room.
+            label.Wrap = false;
             label.ShrinkToFit = true;
             return (button, label);
         }
