@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using CodeBase.Settings;
 using CornerStore.Content.Scenes;
+using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using static CornerStore.Content.Scenes.StoreLayout;
 
@@ -21,6 +22,10 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
     // Over a save the menu's first button continues it.
     static readonly Vector2 ContinueButton = new(440, 382);
     static readonly float BackDoorX = (BackDoorWest + BackDoorEast) * 0.5f;
+    // The settings screen's language list, its first entry when open (English), and its close button.
+    static readonly Vector2 LanguageDropdown = new(1170, 806);
+    static readonly Vector2 FirstListItem = new(1170, 878);
+    static readonly Vector2 CloseButton = new(1160, 928);
 
     readonly VirtualDisplay _display;
     readonly ITestOutputHelper _output;
@@ -111,6 +116,18 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         p.WalkTo(new Vector2(-18.3f, 68f));
         p.LookAt(new Vector3(-18.3f, FloorY + 2.2f, Front));
         game.Shot("front-window-inside");
+
+        // English chosen in the settings while in the store: the signs and the HUD change at once.
+        p.Key("Escape");
+        p.WaitScreen("store-settings");
+        game.Shot("settings");
+        game.ClickUntil(LanguageDropdown, "Language");
+        game.ClickUntil(FirstListItem, "Item 0");
+        game.WaitForSaved("LanguageSettings", text => text.Contains("English (en)"));
+        game.ClickUntil(CloseButton, "CloseButton");
+        p.WaitScreen("store");
+        p.LookAt(new Vector3(West, FloorY + 2.55f, 79.5f));
+        game.Shot("english-after-switch");
 
         game.CloseAndCheck();
         foreach (var shot in game.Shots) _output.WriteLine("screenshot: " + shot);
@@ -205,6 +222,45 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
             Pilot.WaitScreen("store");
             Pilot.SettledPose();
             Pilot.Focus();
+        }
+
+        /// <summary>Clicks a point of the 1920×1080 canvas; the game must report the click on the named object.</summary>
+        public void ClickUntil(Vector2 canvasPoint, string clicked)
+        {
+            int before = Reports.Count("click");
+            Pilot.ClickAt(canvasPoint);
+            var deadline = DateTime.UtcNow + Patience;
+            while (Reports.Count("click") <= before)
+            {
+                if (DateTime.UtcNow > deadline) throw new TimeoutException($"The click at {canvasPoint} was not reported.\n{Context()}");
+                Pilot.WaitFrames(1);
+            }
+            var hit = Reports.Lines().Where(l => l.Topic == "click").Skip(before).First().Text;
+            if (hit != clicked) Assert.Fail($"the click at {canvasPoint} hit '{hit}', not '{clicked}'\n{Context()}");
+        }
+
+        public string WaitForSaved(string key, Func<string, bool> holds)
+        {
+            var deadline = DateTime.UtcNow + Patience;
+            string text;
+            while (!holds(text = ReadSave(key)))
+            {
+                if (DateTime.UtcNow > deadline) throw new TimeoutException($"'{key}' was never saved as expected; it holds: {text}\n{Context()}");
+                Pilot.WaitFrames(5);
+            }
+            return text;
+        }
+
+        // The save is a write-ahead-log database: a reader beside the running game never blocks it.
+        string ReadSave(string key)
+        {
+            var file = Path.Combine(_home, "CornerStore", "save.db");
+            using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT value FROM kv WHERE key = $key;";
+            command.Parameters.AddWithValue("$key", key);
+            return command.ExecuteScalar() as string ?? "";
         }
 
         long FindWindow()
