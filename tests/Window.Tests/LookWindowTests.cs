@@ -84,18 +84,26 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         p.LookAt(new Vector3(BackDoorX, FloorY + 1.4f, Back));
         game.Shot("back-door-inside");
 
-        // Out in the yard: the back wall's brick top and the jambs from outside.
+        // Out in the yard: the back wall's brick top and the jambs from outside, and the dumpster's label.
         p.WalkTo(new Vector2(BackDoorX, 89f));
         p.WalkTo(new Vector2(BackDoorX, 92.5f));
         p.WalkTo(new Vector2(-11.5f, 95.5f));
         p.LookAt(new Vector3(BackDoorX, FloorY + WallHeight + 0.3f, Back + WallThickness));
         game.Shot("yard-back-wall");
+        p.WalkTo(new Vector2(-12.8f, 93.8f));
+        p.LookAt(StoreLayout.Dumpster + new Vector3(0f, 0.72f, -0.53f));
+        game.Shot("dumpster-label");
 
         // Back through the store and out of the front door: the windows' heads and the street.
         p.WalkTo(new Vector2(BackDoorX, 92.5f));
         p.WalkTo(new Vector2(BackDoorX, 88.6f));
         p.WalkTo(new Vector2(-12.5f, 84f));
+        p.WalkTo(new Vector2(-9.5f, 76f));
+        p.LookAt(StoreLayout.Terminal + new Vector3(0f, 1.15f, 0f));
+        game.Shot("terminal");
         p.WalkTo(new Vector2(DoorCentre, 69f));
+        p.LookAt(StoreLayout.StoreSign);
+        game.Shot("store-sign");
         p.WalkTo(new Vector2(DoorCentre, 64.5f));
         p.WalkTo(new Vector2(-18.3f, 63.6f));
         p.LookAt(new Vector3(-18.3f, FloorY + 2.55f, Front - WallThickness));

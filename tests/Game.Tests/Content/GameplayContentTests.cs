@@ -407,6 +407,19 @@ public class GameplaySceneTests : IDisposable
     }
 
     [Fact]
+    public void The_ordering_terminal_shows_its_screen_to_the_sales_floor()
+    {
+        var terminal = Engine.Objects.FindAll<Collider>().Single(c => c.GameObject.Name == "OrderingTerminal").GameObject;
+        var caption = terminal.GetComponentsInChildren<Label>().Single().Transform;
+
+        // A world text is read from the side its holder's +Z points to; the sales floor lies west of the terminal.
+        var reads = caption.Parent!.Parent!.Forward;
+        Assert.True(Vector3.Dot(reads, -Vector3.UnitX) > 0.99f, $"the terminal's screen reads towards {reads}");
+        var before = caption.Position + reads * 1.5f;
+        Assert.True(Clear(before, caption.Position), "the way from the floor to the screen is open");
+    }
+
+    [Fact]
     public void Every_anchor_is_set_and_placed_where_the_game_can_use_it()
     {
         var c = Container;

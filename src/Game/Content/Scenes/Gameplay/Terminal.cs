@@ -11,10 +11,13 @@ namespace CornerStore.Content.Scenes.Gameplay
 {
     internal static class Terminal
     {
-        /// <summary>The ordering terminal: a desk with a screen against the east wall.</summary>
+        /// <summary>
+        /// The ordering terminal: a desk with a screen against the east wall. Its parts face the desk's
+        /// -Z, which the turn points into the store (west), so the screen is read from the sales floor.
+        /// </summary>
         public static void Build(Transform building, StoreLook look)
         {
-            var go = Prim.Node(building, "OrderingTerminal", StoreLayout.Terminal, V(0, -90, 0));
+            var go = Prim.Node(building, "OrderingTerminal", StoreLayout.Terminal, V(0, 90, 0));
             var t = go.Transform;
             Prim.Collider(go, Layers.Interactable, V(0, 0.7f, 0.05f), V(1.2f, 1.4f, 0.65f));
             Prim.Box(t, look.CounterBody, V(0, 0.75f, 0.05f), V(1.2f, 0.05f, 0.6f));
