@@ -13,8 +13,10 @@ namespace CornerStore.Window.Tests;
 /// The store as a player sees it, in a real window, walked with real input and steered by the game's
 /// reports: the store in Russian (signs and HUD), the same in English, and the places where faces
 /// once flickered (the back door's jambs, the yard's brick wall, the front windows' heads), the
-/// ceiling, the clock and the houses across the street. The screenshots land in screenshots/, to be
-/// looked at; the test itself checks that every place was reached and that nothing went wrong.
+/// ceiling, the clock, the terminal and the houses across the street; then English chosen in the
+/// settings on the spot. The screenshots land in screenshots/, to be looked at; the test itself checks
+/// that every place was reached, that the crosshair stands out on a pale wall, that the language
+/// choice was taken and saved, and that nothing went wrong in the log.
 /// </summary>
 public class LookWindowTests : IClassFixture<VirtualDisplay>
 {
@@ -35,9 +37,6 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         _display = display;
         _output = output;
     }
-
-    /// <summary>A player's eye level above a point of the floor.</summary>
-    static Vector3 Eye(float x, float z, float up = 0f) => new(x, FloorY + EyeHeight + up, z);
 
     [WindowFact]
     public void The_store_in_russian_and_the_places_that_once_flickered_are_walked_to_and_shot()
