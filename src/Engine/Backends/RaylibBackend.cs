@@ -130,6 +130,7 @@ public sealed class RaylibBackend : IBackend
 
     static readonly Dictionary<KeyboardKey, Key> KeyLookup = KeyMap.ToDictionary(m => m.From, m => m.To);
 
+    // In the window library's numbering too (left 0, right 1, middle 2), which its button events use.
     static readonly (RMouse From, Input.Devices.MouseButton To)[] MouseMap =
     {
         (RMouse.Left, Input.Devices.MouseButton.Left),

@@ -60,20 +60,26 @@ public class QuickPressTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void Taps_between_frames_perform_the_action_once_each(int taps)
+    [InlineData("Player/Esc", 1)]
+    [InlineData("Player/Esc", 3)]
+    [InlineData("Player/Interact", 1)]
+    [InlineData("Player/Uninteract", 2)]
+    public void Taps_between_frames_perform_the_action_once_each(string action, int taps)
     {
         using var host = new HeadlessHost();
         var asset = LoadPlayerInput();
         asset.Enable();
         int performed = 0;
-        asset.FindAction("Player/Esc", throwIfNotFound: true)!.Performed += _ => performed++;
-        var keyboard = host.Engine.Input.Keyboard;
+        asset.FindAction(action, throwIfNotFound: true)!.Performed += _ => performed++;
+        var input = host.Engine.Input;
         for (int i = 0; i < taps; i++)
         {
-            keyboard.Press(Key.Escape);
-            keyboard.Release(Key.Escape);
+            switch (action)
+            {
+                case "Player/Esc": input.Keyboard.Press(Key.Escape); input.Keyboard.Release(Key.Escape); break;
+                case "Player/Interact": input.Mouse.Press(MouseButton.Left); input.Mouse.Release(MouseButton.Left); break;
+                default: input.Mouse.Press(MouseButton.Right); input.Mouse.Release(MouseButton.Right); break;
+            }
         }
         host.Step(2 * taps + 2);
         Assert.Equal(taps, performed);

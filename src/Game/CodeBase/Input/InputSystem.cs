@@ -77,6 +77,9 @@ namespace CodeBase.Input
 
         public Vector2 MoveVector => _playerInput.Player.Move.ReadValue<Vector2>();
         public Vector2 LookVector => _lookAction.ReadValue<Vector2>();
+        // Only the pointer's and the touches' deltas are distances; a stick or a hat switch is held at a rate.
+        public bool LookIsRate => _lookAction.ActiveBinding is { } binding
+            && !binding.Path.EndsWith("/delta", StringComparison.OrdinalIgnoreCase);
         public float ObjectRotation => _playerInput.Player.RotateObject.ReadValue<float>();
 
         public float SensitivityX => Settings.lookSensX;
