@@ -1,17 +1,18 @@
 using System.Globalization;
+using CodeBase.Gameplay.UI.Hud;
 using CodeBase.SaveLoad;
-using CodeBase.SharedUi;
 using CornerStore.Engine;
 using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Localization;
 using CornerStore.Engine.UI;
 
-namespace CodeBase.Gameplay.UI.Hud
+namespace CodeBase.SharedUi
 {
     /// <summary>
-    /// Tells the player that the game could not be saved, and why in a few words. It comes up on
-    /// the first failed write-out, whatever asked for it, and goes once a later write-out succeeds.
-    /// After a failed save on the way out it also offers to leave without saving.
+    /// Tells the player that the game could not be saved, and why in a few words: a panel of the HUD
+    /// and of the main menu. It comes up on the first failed write-out, whatever asked for it, and
+    /// in a run whose save is read-only; it goes once a later write-out succeeds. On the HUD, after a
+    /// failed save on the way out, it also offers to leave without saving.
     /// </summary>
     public sealed class SaveNoticeView : Component, IShowPanel
     {

@@ -1,0 +1,89 @@
+using CodeBase.SaveLoad;
+using CodeBase.SharedUi;
+using CornerStore.Content.Views.Settings;
+using CornerStore.Engine.Localization;
+using CornerStore.Engine.UI;
+using CornerStore.Engine.UI.Layout;
+
+namespace CornerStore.Content.Views.Shared
+{
+    /// <summary>
+    /// The save notice: a dark card with a red mark, what went wrong and, under it, why. As a strip
+    /// (the menu's) it holds one line of each; as a column (the HUD's) the texts may take two lines
+    /// and the choice to leave without saving sits at the bottom, off until offered. Built hidden.
+    /// </summary>
+    public static class SaveNoticeBuilder
+    {
+        static readonly Color Card = new(0.09f, 0.1f, 0.14f, 0.95f);
+        static readonly Color Alarm = Color.FromHex("#c8453a");
+        static readonly Color Cream = Color.FromHex("#f4ead5");
+        static readonly Color Muted = new(0.86f, 0.84f, 0.8f, 1f);
+
+        const float StripHeight = 104, TextLeft = 96, TextRight = 22;
+        const float ColumnHeight = 280, ButtonHeight = 68;
+
+        /// <summary>A one-line strip of the given width at a place of its parent.</summary>
+        public static SaveNoticeView Strip(UiParent parent, AnchorPreset preset, float x, float y, float width)
+        {
+            var card = CardAt(parent, preset, x, y, width, StripHeight);
+            Mark(card, 0);
+            float textWidth = width - TextLeft - TextRight;
+            var title = Text(card, "Title", SaveProblemTexts.NotSaved, 32, Cream, FontStyle.Bold, -12, textWidth, 44, wrap: false);
+            var reason = Text(card, "Reason", SaveProblemTexts.Reason(SaveProblem.Failed), 27, Muted, FontStyle.Regular, -58, textWidth, 36, wrap: false);
+            return View(card, title, reason, null);
+        }
+
+        /// <summary>A column of the given width with the leave choice at its bottom.</summary>
+        public static SaveNoticeView Column(UiParent parent, AnchorPreset preset, float x, float y, float width)
+        {
+            var card = CardAt(parent, preset, x, y, width, ColumnHeight);
+            Mark(card, -6);
+            float textWidth = width - TextLeft - TextRight;
+            var title = Text(card, "Title", SaveProblemTexts.NotSaved, 30, Cream, FontStyle.Bold, -16, textWidth, 80, wrap: true);
+            var reason = Text(card, "Reason", SaveProblemTexts.Reason(SaveProblem.Failed), 26, Muted, FontStyle.Regular, -102, textWidth, 86, wrap: true);
+            var leave = LocalizedLabels.Button(card, SaveProblemTexts.LeaveWithoutSaving, 28, Alarm, Cream, "LeaveWithoutSavingButton")
+                .Place(AnchorPreset.Bottom, 0, 18, width - 36, ButtonHeight);
+            leave.GameObject.GetComponentInChildren<Label>(includeInactive: true)!.ShrinkToFit = true;
+            leave.GameObject.SetActive(false);
+            return View(card, title, reason, leave);
+        }
+
+        static Image CardAt(UiParent parent, AnchorPreset preset, float x, float y, float width, float height)
+        {
+            var card = Ui.Image(parent, Card, Ui.RoundedSprite, "SaveNotice").Place(preset, x, y, width, height);
+            card.RaycastTarget = false;
+            Ui.Image(card, Alarm, Ui.RoundedSprite, "Stripe").Place(AnchorPreset.StretchLeft, 0, 0, 10, 0).RaycastTarget = false;
+            return card;
+        }
+
+        // The red "!" by the title.
+        static void Mark(Image card, float dropFromStrip)
+        {
+            var mark = Ui.Image(card, Alarm, Ui.CircleSprite, "Mark").Place(AnchorPreset.TopLeft, 28, -26 + dropFromStrip, 52, 52);
+            mark.RaycastTarget = false;
+            var bang = Ui.Label(mark, "!", 38, Cream, Align.Center, "Bang").Stretch();
+            bang.Style = FontStyle.Bold;
+        }
+
+        static Label Text(Image card, string name, string text, float size, Color color, FontStyle style, float top, float width, float height, bool wrap)
+        {
+            var label = Ui.Label(card, text, size, color, Align.TopLeft, name).Place(AnchorPreset.TopLeft, TextLeft, top, width, height);
+            label.Style = style;
+            label.Wrap = wrap;
+            label.ShrinkToFit = true;
+            return label;
+        }
+
+        static SaveNoticeView View(Image card, Label title, Label reason, Button? leave)
+        {
+            var view = card.GameObject.AddComponent<SaveNoticeView>();
+            view.title = title;
+            view.titleString = title.GameObject.AddComponent<LocalizedStringBinding>();
+            view.reason = reason;
+            view.reasonString = reason.GameObject.AddComponent<LocalizedStringBinding>();
+            if (leave is not null) view.leaveBtn = leave;
+            card.GameObject.SetActive(false);
+            return view;
+        }
+    }
+}
