@@ -62,7 +62,9 @@ namespace CodeBase.SharedUi
             _saveLoadService = saveLoadService;
             _showProblem ??= ShowProblem;
             saveLoadService.OnWriteFailed += _showProblem;
-            if (saveLoadService.IsReadOnly) ShowProblem(SaveProblem.ReadOnly);
+            // A save opened read-only because its disk is full says so, if the service knows.
+            if (saveLoadService.IsReadOnly)
+                ShowProblem(saveLoadService.WriteProblem == SaveProblem.None ? SaveProblem.ReadOnly : saveLoadService.WriteProblem);
             else if (saveLoadService.WriteProblem != SaveProblem.None) ShowProblem(saveLoadService.WriteProblem);
         }
 
