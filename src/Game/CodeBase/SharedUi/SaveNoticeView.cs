@@ -129,16 +129,20 @@ namespace CodeBase.SharedUi
             _saveLoadService = null;
         }
 
-        // For the window tests: what shows, and where the leave button is in window pixels (top left origin).
+        // For the window tests: on which screen, what shows, and where the leave button is in window
+        // pixels (top left origin). The screen is the name of the view's root: the HUD or the menu.
         void Report()
         {
             if (!TestDiagnostics.Enabled) return;
+            var root = Transform;
+            while (root.Parent is not null) root = root.Parent;
+            string text = root.GameObject.Name + " ";
             if (!IsShown)
             {
-                TestDiagnostics.Report(ReportTopic, "hidden");
+                TestDiagnostics.Report(ReportTopic, text + "hidden");
                 return;
             }
-            string text = "shown " + Problem + " title=\"" + (title != null ? title.Text : "") + "\" reason=\"" + (reason != null ? reason.Text : "") + "\"";
+            text += "shown " + Problem + " title=\"" + (title != null ? title.Text : "") + "\" reason=\"" + (reason != null ? reason.Text : "") + "\"";
             if (LeaveOffered)
             {
                 var centre = leaveBtn.Rect().ScreenRect.Center;
