@@ -9,19 +9,20 @@ public sealed class GameProcess : IDisposable
     readonly Process _process;
     readonly StringBuilder _stderr = new();
 
-    public GameProcess(VirtualDisplay display)
+    public GameProcess(VirtualDisplay display, IReadOnlyDictionary<string, string>? environment = null)
     {
         Display = display.Name;
         DataHome = Path.Combine(Path.GetTempPath(), "cornerstore-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataHome);
-        _process = GameProcess.Start(Display, DataHome, _stderr);
+        _process = GameProcess.Start(Display, DataHome, _stderr, environment);
     }
 
     /// <summary>
     /// Starts the real executable on a display over a data folder, collecting its standard error.
     /// Software rendering: the test machine has no GPU.
     /// </summary>
-    public static Process Start(string display, string dataHome, StringBuilder stderr)
+    public static Process Start(string display, string dataHome, StringBuilder stderr,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "CornerStore.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\"")
@@ -34,6 +35,9 @@ public sealed class GameProcess : IDisposable
         psi.Environment["XDG_DATA_HOME"] = dataHome;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["CORNERSTORE_DIAGNOSTICS"] = ReportsPath(dataHome);
+        // Test-only settings of the game, such as a frame cap.
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         var process = Process.Start(psi)!;
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
         process.OutputDataReceived += (_, _) => { };
