@@ -17,6 +17,8 @@ namespace CornerStore.Window.Tests;
 public class SaveFailureWindowTests : IClassFixture<VirtualDisplay>
 {
     static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+    // The save notice's reports begin with the name of the screen it is on.
+    const string Hud = "HUD", Menu = "MainMenuView";
 
     readonly VirtualDisplay _display;
     readonly ITestOutputHelper _output;
@@ -37,21 +39,23 @@ public class SaveFailureWindowTests : IClassFixture<VirtualDisplay>
         {
             game.WaitForMenu(out var continueAt);
             disk.Fill();
-            game.ClickUntil(continueAt, () => game.StoreReady, "the store");
+            game.ClickAndWait(continueAt, () => game.StoreReady, "the store");
             var menuButton = game.WaitForStore();
 
             // The first press tries the save, which the full disk refuses: the player stays and is told.
-            var notice = game.PressMainMenuUntilNotice(menuButton);
-            Assert.Contains("shown DiskFull", notice);
+            var notice = game.PressMainMenuForNotice(menuButton);
+            Assert.StartsWith(Hud + " shown DiskFull", notice);
             // A new game speaks Russian first.
             Assert.Contains("Диск переполнен.", notice);
             Assert.Contains("leave@", notice);
+            game.WaitFrames(3);
             game.Shot("notice-disk-full");
 
-            game.ClickUntil(Point(notice, "leave@"), () => game.MenuVisits >= 2, "the menu again");
+            game.ClickAndWait(Point(notice, "leave@"), () => game.MenuVisits >= 2, "the menu again");
             game.WaitForMenu(out _, visit: 2);
             // Back at the menu, which still says the save failed.
-            game.Reports.WaitForLatest("save-notice", t => t.StartsWith("shown DiskFull"), Wait, game.Context);
+            game.Reports.WaitForLatest("save-notice", t => t.StartsWith(Menu + " shown DiskFull"), Wait, game.Context);
+            game.WaitFrames(3);
             game.Shot("menu-after-leaving");
             game.Close();
         }
@@ -71,17 +75,20 @@ public class SaveFailureWindowTests : IClassFixture<VirtualDisplay>
         using (var game = new Game(_display, disk, _output))
         {
             game.WaitForMenu(out var continueAt);
-            var menuNotice = game.Reports.WaitForLatest("save-notice", t => t.StartsWith("shown ReadOnly"), Wait, game.Context);
+            var menuNotice = game.Reports.WaitForLatest("save-notice", t => t.StartsWith(Menu + " shown ReadOnly"), Wait, game.Context);
+            game.WaitFrames(3);
             game.Shot("menu-read-only");
             Assert.Contains("Progress will not be saved this run.", menuNotice);
 
-            game.ClickUntil(continueAt, () => game.StoreReady, "the store");
+            game.ClickAndWait(continueAt, () => game.StoreReady, "the store");
             var menuButton = game.WaitForStore();
-            game.Reports.WaitForLatest("save-notice", t => t.StartsWith("shown ReadOnly"), Wait, game.Context);
+            var storeNotice = game.Reports.WaitForLatest("save-notice", t => t.StartsWith(Hud + " shown ReadOnly"), Wait, game.Context);
+            Assert.Contains("Progress will not be saved this run.", storeNotice);
+            game.WaitFrames(3);
             game.Shot("store-read-only");
 
             // Nothing can be written this run: the way out does not try.
-            game.PressMainMenuUntil(menuButton, () => game.MenuVisits >= 2, "the menu again");
+            game.PressMainMenuAndWait(menuButton, () => game.MenuVisits >= 2, "the menu again");
             game.Close();
         }
 
@@ -255,53 +262,62 @@ public class SaveFailureWindowTests : IClassFixture<VirtualDisplay>
         }
 
         public int MenuVisits => Reports.Count("main-menu");
+
+        /// <summary>
+        /// Waits until the game has drawn a few more frames than the last report: what it reported is
+        /// on screen by then, for a screenshot.
+        /// </summary>
+        public void WaitFrames(int frames)
+        {
+            long target = Reports.Lines().Max(l => l.Frame) + frames;
+            var deadline = DateTime.UtcNow + Wait;
+            while (Reports.Lines().Max(l => l.Frame) < target)
+            {
+                Fail(deadline, $"frame {target}");
+                Thread.Sleep(50);
+            }
+        }
         public bool StoreReady => Reports.Latest("store")?.StartsWith("ready", StringComparison.Ordinal) == true;
 
-        /// <summary>Clicks, and clicks again while the game has not reported what the click does.</summary>
-        public void ClickUntil((int X, int Y) at, Func<bool> done, string what)
+        /// <summary>Clicks once, then waits for the game to report what the click does.</summary>
+        public void ClickAndWait((int X, int Y) at, Func<bool> done, string what)
         {
-            var deadline = DateTime.UtcNow + Wait;
-            while (!done())
-            {
-                Click(at);
-                var step = DateTime.UtcNow + TimeSpan.FromSeconds(5);
-                while (!done() && DateTime.UtcNow < step) Thread.Sleep(100);
-                if (!done()) Fail(deadline, what);
-            }
+            Click(at);
+            Until(done, what);
         }
 
         /// <summary>The notice, once the settings' main-menu button has been pressed and the save refused.</summary>
-        public string PressMainMenuUntilNotice((int X, int Y) menuButton)
+        public string PressMainMenuForNotice((int X, int Y) menuButton)
         {
-            PressMainMenuUntil(menuButton, () => Reports.Latest("save-notice")?.Contains("leave@", StringComparison.Ordinal) == true,
+            PressMainMenuAndWait(menuButton, () => Reports.Latest("save-notice")?.Contains("leave@", StringComparison.Ordinal) == true,
                 "the save notice with its leave choice");
             return Reports.Latest("save-notice")!;
         }
 
-        /// <summary>
-        /// Escape for the settings, then their main-menu button, until the game reports what the press
-        /// does: a press the game did not see (the settings not open yet) is made again.
-        /// </summary>
-        public void PressMainMenuUntil((int X, int Y) menuButton, Func<bool> done, string what)
+        /// <summary>Escape opens the settings (once the game has taken it), then their main-menu button.</summary>
+        public void PressMainMenuAndWait((int X, int Y) menuButton, Func<bool> done, string what)
+        {
+            int escapes = Reports.Lines().Count(l => l.Topic == "key" && l.Text == "Esc");
+            Key("Escape");
+            Until(() => Reports.Lines().Count(l => l.Topic == "key" && l.Text == "Esc") > escapes, "Escape taken");
+            ClickAndWait(menuButton, done, what);
+        }
+
+        void Until(Func<bool> done, string what)
         {
             var deadline = DateTime.UtcNow + Wait;
             while (!done())
             {
-                Key("Escape");
-                Click(menuButton);
-                var step = DateTime.UtcNow + TimeSpan.FromSeconds(5);
-                while (!done() && DateTime.UtcNow < step) Thread.Sleep(100);
-                if (!done()) Fail(deadline, what);
+                Fail(deadline, what);
+                Thread.Sleep(50);
             }
         }
 
         public void Click((int X, int Y) at)
         {
             X($"mousemove --window {_window} --sync {at.X} {at.Y}");
-            // Held a moment, as a finger holds it: the window backend sees a press only across a frame.
-            X("mousedown 1");
-            Thread.Sleep(120);
-            X("mouseup 1");
+            // At once, as a fast player clicks.
+            X("click 1");
         }
 
         public void Key(string key) => X($"key --window {_window} {key}");

@@ -1,6 +1,7 @@
 using CodeBase.SaveLoad;
 using CodeBase.SharedUi;
 using CornerStore.Content.Views.Settings;
+using CornerStore.Engine;
 using CornerStore.Engine.Localization;
 using CornerStore.Engine.UI;
 using CornerStore.Engine.UI.Layout;
@@ -10,7 +11,8 @@ namespace CornerStore.Content.Views.Shared
     /// <summary>
     /// The save notice: a dark card with a red mark, what went wrong and, under it, why. As a strip
     /// (the menu's) it holds one line of each; as a column (the HUD's) the texts may take two lines
-    /// and the choice to leave without saving sits at the bottom, off until offered. Built hidden.
+    /// and the choice to leave without saving sits at the bottom, off until offered, the card
+    /// growing to hold it. Built hidden.
     /// </summary>
     public static class SaveNoticeBuilder
     {
@@ -20,7 +22,7 @@ namespace CornerStore.Content.Views.Shared
         static readonly Color Muted = new(0.86f, 0.84f, 0.8f, 1f);
 
         const float StripHeight = 104, TextLeft = 96, TextRight = 22;
-        const float ColumnHeight = 280, ButtonHeight = 68;
+        const float ButtonHeight = 68;
 
         /// <summary>A one-line strip of the given width at a place of its parent.</summary>
         public static SaveNoticeView Strip(UiParent parent, AnchorPreset preset, float x, float y, float width)
@@ -33,26 +35,47 @@ namespace CornerStore.Content.Views.Shared
             return View(card, title, reason, null);
         }
 
-        /// <summary>A column of the given width with the leave choice at its bottom.</summary>
+        /// <summary>
+        /// A column of the given width that grows down from its place: the title, the reason, and the
+        /// leave choice under them while it is offered.
+        /// </summary>
         public static SaveNoticeView Column(UiParent parent, AnchorPreset preset, float x, float y, float width)
         {
-            var card = CardAt(parent, preset, x, y, width, ColumnHeight);
+            var card = CardAt(parent, preset, x, y, width, StripHeight);
+            var stack = card.GameObject.AddComponent<VerticalLayoutGroup>();
+            stack.Padding = new Padding(TextLeft, TextRight, 16, 18);
+            stack.Spacing = 8;
+            stack.ChildControlWidth = true;
+            stack.ChildControlHeight = true;
+            card.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
             Mark(card, -6);
-            float textWidth = width - TextLeft - TextRight;
-            var title = Text(card, "Title", SaveProblemTexts.NotSaved, 30, Cream, FontStyle.Bold, -16, textWidth, 80, wrap: true);
-            var reason = Text(card, "Reason", SaveProblemTexts.Reason(SaveProblem.Failed), 26, Muted, FontStyle.Regular, -102, textWidth, 86, wrap: true);
-            var leave = LocalizedLabels.Button(card, SaveProblemTexts.LeaveWithoutSaving, 28, Alarm, Cream, "LeaveWithoutSavingButton")
-                .Place(AnchorPreset.Bottom, 0, 18, width - 36, ButtonHeight);
-            leave.GameObject.GetComponentInChildren<Label>(includeInactive: true)!.ShrinkToFit = true;
+
+            var title = Lined(Text(card, "Title", SaveProblemTexts.NotSaved, 30, Cream, FontStyle.Bold, 0, 0, 0, wrap: true), 76);
+            var reason = Lined(Text(card, "Reason", SaveProblemTexts.Reason(SaveProblem.Failed), 26, Muted, FontStyle.Regular, 0, 0, 0, wrap: true), 64);
+            var leave = LocalizedLabels.Button(card, SaveProblemTexts.LeaveWithoutSaving, 28, Alarm, Cream, "LeaveWithoutSavingButton");
+            Lined(leave, ButtonHeight);
+            var caption = leave.GameObject.GetComponentInChildren<Label>(includeInactive: true)!;
+            // One line, smaller when a language needs more room.
+            caption.Wrap = false;
+            caption.ShrinkToFit = true;
             leave.GameObject.SetActive(false);
             return View(card, title, reason, leave);
+        }
+
+        // A row of the column, of a fixed height.
+        static T Lined<T>(T widget, float height) where T : Component
+        {
+            widget.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+            return widget;
         }
 
         static Image CardAt(UiParent parent, AnchorPreset preset, float x, float y, float width, float height)
         {
             var card = Ui.Image(parent, Card, Ui.RoundedSprite, "SaveNotice").Place(preset, x, y, width, height);
             card.RaycastTarget = false;
-            Ui.Image(card, Alarm, Ui.RoundedSprite, "Stripe").Place(AnchorPreset.StretchLeft, 0, 0, 10, 0).RaycastTarget = false;
+            var stripe = Ui.Image(card, Alarm, Ui.RoundedSprite, "Stripe").Place(AnchorPreset.StretchLeft, 0, 0, 10, 0);
+            stripe.RaycastTarget = false;
+            stripe.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
             return card;
         }
 
@@ -61,6 +84,7 @@ namespace CornerStore.Content.Views.Shared
         {
             var mark = Ui.Image(card, Alarm, Ui.CircleSprite, "Mark").Place(AnchorPreset.TopLeft, 28, -26 + dropFromStrip, 52, 52);
             mark.RaycastTarget = false;
+            mark.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
             var bang = Ui.Label(mark, "!", 38, Cream, Align.Center, "Bang").Stretch();
             bang.Style = FontStyle.Bold;
         }
