@@ -15,6 +15,7 @@ public sealed class GameProcess : IDisposable
         DataHome = Path.Combine(Path.GetTempPath(), "cornerstore-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataHome);
         _process = GameProcess.Start(Display, DataHome, _stderr, environment);
+        Reports = new GameReports(ReportsPath(DataHome));
     }
 
     /// <summary>
@@ -35,6 +36,8 @@ public sealed class GameProcess : IDisposable
         psi.Environment["XDG_DATA_HOME"] = dataHome;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["CORNERSTORE_DIAGNOSTICS"] = ReportsPath(dataHome);
+        // A reader must never mistake the last run's reports for this one's.
+        try { File.Delete(ReportsPath(dataHome)); } catch (IOException) { }
         // Test-only settings of the game, such as a frame cap.
         if (environment is not null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
@@ -49,7 +52,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>Where the game writes its diagnostic lines for this data folder.</summary>
     public static string ReportsPath(string dataHome) => Path.Combine(dataHome, "reports.txt");
 
-    public GameReports Reports => new(ReportsPath(DataHome));
+    public GameReports Reports { get; }
 
     public string Display { get; }
     public string DataHome { get; }

@@ -24,6 +24,7 @@ namespace CornerStore.Content
         public static void Start(GameEngine engine)
         {
             Register(engine);
+            CodeBase.Utility.Diagnostics.PlayReports.Install(engine);
             engine.Scenes.LoadNow(BootstrapScene);
         }
     }
