@@ -263,20 +263,9 @@ public class SaveFailureWindowTests : IClassFixture<VirtualDisplay>
 
         public int MenuVisits => Reports.Count("main-menu");
 
-        /// <summary>
-        /// Waits until the game has drawn a few more frames than the last report: what it reported is
-        /// on screen by then, for a screenshot.
-        /// </summary>
-        public void WaitFrames(int frames)
-        {
-            long target = Reports.Lines().Max(l => l.Frame) + frames;
-            var deadline = DateTime.UtcNow + Wait;
-            while (Reports.Lines().Max(l => l.Frame) < target)
-            {
-                Fail(deadline, $"frame {target}");
-                Thread.Sleep(50);
-            }
-        }
+        /// <summary>Waits a few frames: what the game last reported is on screen by then, for a screenshot.</summary>
+        public void WaitFrames(int frames) => Reports.WaitFrames(frames, Wait, Context);
+
         public bool StoreReady => Reports.Latest("store")?.StartsWith("ready", StringComparison.Ordinal) == true;
 
         /// <summary>Clicks once, then waits for the game to report what the click does.</summary>
