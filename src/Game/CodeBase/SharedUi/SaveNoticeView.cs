@@ -29,7 +29,6 @@ namespace CodeBase.SharedUi
 
         ISaveLoadService? _saveLoadService;
         Action<SaveProblem>? _showProblem;
-        Action<string>? _setTitle, _setReason;
         bool _wired;
 
         /// <summary>The cause shown, <see cref="SaveProblem.None"/> while hidden.</summary>
@@ -45,10 +44,6 @@ namespace CodeBase.SharedUi
         {
             if (_wired) return;
             _wired = true;
-            _setTitle = text => { if (title != null) title.Text = text; };
-            _setReason = text => { if (reason != null) reason.Text = text; };
-            if (titleString != null) titleString.UpdateString += _setTitle;
-            if (reasonString != null) reasonString.UpdateString += _setReason;
             if (leaveBtn != null) leaveBtn.OnClick.AddListener(Leave);
         }
 
@@ -114,12 +109,7 @@ namespace CodeBase.SharedUi
             if (_saveLoadService is { WriteProblem: SaveProblem.None, IsReadOnly: false }) Hide();
         }
 
-        protected override void OnDestroyed()
-        {
-            Unsubscribe();
-            if (titleString != null && _setTitle is not null) titleString.UpdateString -= _setTitle;
-            if (reasonString != null && _setReason is not null) reasonString.UpdateString -= _setReason;
-        }
+        protected override void OnDestroyed() => Unsubscribe();
 
         void Leave() => OnLeaveWithoutSaving?.Invoke();
 

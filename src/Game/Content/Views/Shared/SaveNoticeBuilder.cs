@@ -79,19 +79,27 @@ namespace CornerStore.Content.Views.Shared
             return card;
         }
 
-        // The red "!" by the title.
+        // The red "!" by the title, drawn: it reads the same in every language.
         static void Mark(Image card, float dropFromStrip)
         {
-            var mark = Ui.Image(card, Alarm, Ui.CircleSprite, "Mark").Place(AnchorPreset.TopLeft, 28, -26 + dropFromStrip, 52, 52);
+            var mark = Ui.Image(card, Color.White, MarkSprite, "Mark").Place(AnchorPreset.TopLeft, 28, -26 + dropFromStrip, 52, 52);
             mark.RaycastTarget = false;
             mark.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
-            var bang = Ui.Label(mark, "!", 38, Cream, Align.Center, "Bang").Stretch();
-            bang.Style = FontStyle.Bold;
         }
 
-        static Label Text(Image card, string name, string text, float size, Color color, FontStyle style, float top, float width, float height, bool wrap)
+        static Sprite? _mark;
+
+        static Sprite MarkSprite => _mark ??= Sprite.Draw("SaveNoticeMark", 64, 64, c =>
         {
-            var label = Ui.Label(card, text, size, color, Align.TopLeft, name).Place(AnchorPreset.TopLeft, TextLeft, top, width, height);
+            c.FillCircle(32, 32, 31, Alarm);
+            c.FillRoundedRect(28, 12, 8, 28, 4, Cream);
+            c.FillCircle(32, 49, 5, Cream);
+        });
+
+        // A label of the "UI" table: the notice points it at other entries as the cause changes.
+        static Label Text(Image card, string name, string key, float size, Color color, FontStyle style, float top, float width, float height, bool wrap)
+        {
+            var label = LocalizedLabels.Label(card, key, size, color, Align.TopLeft, name).Place(AnchorPreset.TopLeft, TextLeft, top, width, height);
             label.Style = style;
             label.Wrap = wrap;
             label.ShrinkToFit = true;
@@ -102,9 +110,9 @@ namespace CornerStore.Content.Views.Shared
         {
             var view = card.GameObject.AddComponent<SaveNoticeView>();
             view.title = title;
-            view.titleString = title.GameObject.AddComponent<LocalizedStringBinding>();
+            view.titleString = title.GameObject.GetComponent<LocalizedStringBinding>()!;
             view.reason = reason;
-            view.reasonString = reason.GameObject.AddComponent<LocalizedStringBinding>();
+            view.reasonString = reason.GameObject.GetComponent<LocalizedStringBinding>()!;
             if (leave is not null) view.leaveBtn = leave;
             card.GameObject.SetActive(false);
             return view;
