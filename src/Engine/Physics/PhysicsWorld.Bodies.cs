@@ -13,10 +13,10 @@ public sealed partial class PhysicsWorld
     const float GroundNormalY = 0.7f;
 
     readonly List<PhysicsCollider> _carried = new();
+    readonly List<PhysicsCollider> _obstacles = new();
 
     /// <summary>The stamp last given to a placed pose: a node stamped later was placed after this reading.</summary>
     internal int CurrentStamp => _stamp;
-    readonly List<PhysicsCollider> _obstacles = new();
 
     void StepBodies(float dt)
     {
