@@ -122,20 +122,16 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             var template = boxConfig.BoxTemplate
                 ?? throw new InvalidOperationException($"Box {boxConfig.ID} has no template.");
 
-            if (_freeSpawnPlaces.Count == 0)
-            {
-                if (savedPosition is null)
-                    throw new InvalidOperationException("No box place is free.");
-                var loose = Take(template.Instantiate(), boxConfig, id);
-                loose.Pivot.SetParent(null, keepWorldPose: true);
-                loose.Pivot.SetPositionAndRotation(savedPosition.Value, savedRotation ?? Quaternion.Identity);
-                loose.Construct(_sfxService);
-                return loose;
-            }
+            if (TakeFreePlace() is { } place)
+                return MakeAt(template, boxConfig, id, place);
 
-            var place = _freeSpawnPlaces[^1];
-            _freeSpawnPlaces.RemoveAt(_freeSpawnPlaces.Count - 1);
-            return MakeAt(template, boxConfig, id, place);
+            if (savedPosition is null)
+                throw new InvalidOperationException("No box place is free.");
+            var loose = Take(template.Instantiate(), boxConfig, id);
+            loose.Pivot.SetParent(null, keepWorldPose: true);
+            loose.Pivot.SetPositionAndRotation(savedPosition.Value, savedRotation ?? Quaternion.Identity);
+            loose.Construct(_sfxService);
+            return loose;
         }
 
         DraggableBox MakeAt(CornerStore.Engine.Assets.Template template, BoxConfig boxConfig, int id, BoxSpawn place)

@@ -62,20 +62,16 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
             var template = shelfConfig.ShelfTemplate
                 ?? throw new InvalidOperationException($"Shelf {shelfConfig.Id} has no template.");
 
-            if (_freeSpawnPlaces.Count == 0)
-            {
-                if (savedPosition is null)
-                    throw new InvalidOperationException("No shelf place is free.");
-                var loose = Take(template.Instantiate(), shelfConfig, id);
-                loose.Pivot.SetParent(null, keepWorldPose: true);
-                loose.Pivot.SetPositionAndRotation(savedPosition.Value, savedRotation ?? Quaternion.Identity);
-                loose.Construct(_sfxService);
-                return loose;
-            }
+            if (TakeFreePlace() is { } place)
+                return MakeAt(template, shelfConfig, id, place);
 
-            var place = _freeSpawnPlaces[^1];
-            _freeSpawnPlaces.RemoveAt(_freeSpawnPlaces.Count - 1);
-            return MakeAt(template, shelfConfig, id, place);
+            if (savedPosition is null)
+                throw new InvalidOperationException("No shelf place is free.");
+            var loose = Take(template.Instantiate(), shelfConfig, id);
+            loose.Pivot.SetParent(null, keepWorldPose: true);
+            loose.Pivot.SetPositionAndRotation(savedPosition.Value, savedRotation ?? Quaternion.Identity);
+            loose.Construct(_sfxService);
+            return loose;
         }
 
         /// <summary>
