@@ -35,6 +35,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // Less room than this on the save's disk makes an I/O error a full disk.
     const long NearlyFullBytes = 64 * 1024;
     const string Tag = "[STORAGE] ";
+    const string CreateTable = "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;";
 
     readonly string _path;
     readonly PlatformLog _log;
@@ -252,7 +253,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             ConnectForWriting();
             return;
         }
-        catch (Exception e) when (e is SqliteException s && IsDamage(s) || e is DamagedException)
+        catch (Exception e) when (IsDamage(e))
         {
             Close();
             MoveAsideAndReopen(e);
@@ -277,7 +278,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 return;
             }
         }
-        catch (Exception e) when (e is SqliteException s && IsDamage(s) || e is DamagedException)
+        catch (Exception e) when (IsDamage(e))
         {
             Close();
             MoveAsideAndReopen(e);
@@ -304,7 +305,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Execute("PRAGMA synchronous=NORMAL;");
         // Cheap for a save file of a few pages, and it finds damage before the game relies on it.
         CheckIntegrity();
-        Execute("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
+        Execute(CreateTable);
         PrepareStatements();
     }
 
@@ -325,8 +326,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 {
                     // A file that was never written holds nothing: an empty store stands in for it.
                     Close();
-                    Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
-                    Execute("CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
+                    ConnectInMemory();
                 }
                 PrepareStatements();
                 return true;
@@ -376,8 +376,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     void UseMemoryInstead(StorageFailure cause, string reason, string error)
     {
         _log.Write(LogLevel.Error, Tag, error);
-        Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
-        Execute("CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
+        ConnectInMemory();
         PrepareStatements();
         IsInMemory = true;
         // Nothing written now would be kept: every write says so, and why.
@@ -412,6 +411,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
+    }
+
+    // An empty store that lives as long as this run.
+    void ConnectInMemory()
+    {
+        Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
+        Execute(CreateTable);
     }
 
     void CheckIntegrity()
