@@ -181,33 +181,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    // One transaction: it commits whole or is rolled back, and a failure says why.
+    // One transaction: it commits whole or is rolled back, and a failure says why. A file that went
+    // bad under us is started over once, as for any operation.
     void Write(Action body)
     {
-        lock (_gate)
+        try
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            try
+            Run(() =>
             {
                 Transaction(body);
-            }
-            catch (SqliteException e) when (IsDamage(e))
-            {
-                Close();
-                MoveAsideAndReopen(e);
-                try
-                {
-                    Transaction(body);
-                }
-                catch (Exception again) when (again is not StorageWriteException)
-                {
-                    throw Failure(again);
-                }
-            }
-            catch (Exception e) when (e is not StorageWriteException)
-            {
-                throw Failure(e);
-            }
+                return true;
+            });
+        }
+        catch (Exception e) when (e is not StorageWriteException and not ObjectDisposedException)
+        {
+            throw Failure(e);
         }
     }
 
