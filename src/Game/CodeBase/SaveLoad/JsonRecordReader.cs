@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json;
@@ -80,7 +81,7 @@ namespace CodeBase.SaveLoad
                 if (property is null) continue;
                 try
                 {
-                    if (member.Value is JArray items && json.ContractResolver.ResolveContract(property.PropertyType!) is JsonArrayContract list && !list.UnderlyingType.IsArray)
+                    if (IsListToAppendTo(member.Value, property, json, out var items, out var list))
                         ReadListItems(record, property, list, items, json, ref losses);
                     else
                         property.ValueProvider!.SetValue(record, Convert(member.Value, property.PropertyType!, json));
@@ -98,9 +99,7 @@ namespace CodeBase.SaveLoad
         {
             using var reader = NewReader(text);
             var record = strict.Deserialize<T>(reader)!;
-            while (reader.Read())
-                if (reader.TokenType != JsonToken.Comment)
-                    throw new JsonReaderException("there is more text after the record");
+            ExpectEnd(reader);
             return record;
         }
 
@@ -181,11 +180,16 @@ namespace CodeBase.SaveLoad
         {
             using var reader = NewReader(text);
             var root = JToken.ReadFrom(reader, LoadSettings);
-            // Text after the record makes the whole text unreadable, as it always did.
+            ExpectEnd(reader);
+            return root;
+        }
+
+        // Text after the record makes the whole text unreadable, as it always did.
+        static void ExpectEnd(JsonReader reader)
+        {
             while (reader.Read())
                 if (reader.TokenType != JsonToken.Comment)
                     throw new JsonReaderException("there is more text after the record");
-            return root;
         }
 
         static RecordReading<T> Whole<T>(string reason) where T : ISavedData =>
@@ -208,12 +212,9 @@ namespace CodeBase.SaveLoad
         static void ReadListItems(object record, JsonProperty property, JsonArrayContract contract, JArray items,
             NewtonsoftSerializer json, ref List<ReadLoss>? losses)
         {
-            var list = property.ValueProvider!.GetValue(record) as IList;
-            if (list is null || list.IsReadOnly || list.IsFixedSize)
-            {
-                list = NewList(contract);
-                property.ValueProvider.SetValue(record, list);
-            }
+            var existing = property.ValueProvider!.GetValue(record) as IList;
+            var list = ListToFill(existing, contract);
+            if (!ReferenceEquals(list, existing)) property.ValueProvider.SetValue(record, list);
 
             var itemType = contract.CollectionItemType ?? typeof(object);
             for (int i = 0; i < items.Count; i++)
@@ -227,6 +228,17 @@ namespace CodeBase.SaveLoad
                     (losses ??= new List<ReadLoss>()).Add(new ReadLoss(ReadLossKind.ListItem, property.PropertyName!, i, misfit.Reason));
                 }
             }
+        }
+
+        // A stored list for a member that is a list, not an array: its items go after the constructor's.
+        static bool IsListToAppendTo(JToken value, JsonProperty property, NewtonsoftSerializer json,
+            [NotNullWhen(true)] out JArray? items, [NotNullWhen(true)] out JsonArrayContract? list)
+        {
+            items = value as JArray;
+            list = items is not null && json.ContractResolver.ResolveContract(property.PropertyType!) is JsonArrayContract { UnderlyingType.IsArray: false } contract
+                ? contract
+                : null;
+            return list is not null;
         }
 
         static JsonProperty? FindMember(JsonObjectContract contract, string name)
@@ -286,7 +298,7 @@ namespace CodeBase.SaveLoad
                 object? memberValue;
                 try
                 {
-                    memberValue = member.Value is JArray items && json.ContractResolver.ResolveContract(property.PropertyType!) is JsonArrayContract list && !list.UnderlyingType.IsArray
+                    memberValue = IsListToAppendTo(member.Value, property, json, out var items, out var list)
                         ? AppendTo(property.ValueProvider!.GetValue(value) as IList, items, list, json)
                         : Convert(member.Value, property.PropertyType!, json);
                 }
@@ -314,7 +326,7 @@ namespace CodeBase.SaveLoad
         // Lists inside an item append to what the item's constructor put there, as for the record's own.
         static IList AppendTo(IList? existing, JArray items, JsonArrayContract contract, NewtonsoftSerializer json)
         {
-            var list = existing is { IsReadOnly: false, IsFixedSize: false } ? existing : NewList(contract);
+            var list = ListToFill(existing, contract);
             var itemType = contract.CollectionItemType ?? typeof(object);
             for (int i = 0; i < items.Count; i++)
                 list.Add(Item(items, i, itemType, json));
@@ -332,6 +344,10 @@ namespace CodeBase.SaveLoad
                 throw new Misfit($"item {i}: {misfit.Reason}");
             }
         }
+
+        // The constructor's list when items can be added to it, else a new one.
+        static IList ListToFill(IList? existing, JsonArrayContract contract) =>
+            existing is { IsReadOnly: false, IsFixedSize: false } ? existing : NewList(contract);
 
         static IList NewList(JsonArrayContract contract)
         {
