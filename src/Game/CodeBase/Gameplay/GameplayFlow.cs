@@ -1,4 +1,3 @@
-using System.Globalization;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
@@ -8,13 +7,13 @@ using CodeBase.PlayerData;
 using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.SharedUi;
+using CodeBase.Utility.Diagnostics;
 using CodeBase.Utility.Loading;
 using CodeBase.Utility.Logging;
 using CornerStore.Engine;
 using CornerStore.Engine.DI;
 using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Threading;
-using CornerStore.Engine.UI;
 
 namespace CodeBase.Gameplay
 {
@@ -149,9 +148,7 @@ namespace CodeBase.Gameplay
         static void ReportReady(Hud hud)
         {
             if (!TestDiagnostics.Enabled) return;
-            var centre = hud.SettingsTab.menuBtn.Rect().ScreenRect.Center;
-            float height = hud.GameObject.Engine.Backend.ScreenHeight;
-            TestDiagnostics.Event("store", string.Create(CultureInfo.InvariantCulture, $"ready main-menu@{centre.X:0},{height - centre.Y:0}"));
+            TestDiagnostics.Event("store", "ready main-menu@" + WindowPoint.Of(hud.SettingsTab.menuBtn));
         }
 
         // From the HUD's creation on, every failed write-out of the scene is told on screen.

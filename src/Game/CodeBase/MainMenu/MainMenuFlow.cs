@@ -1,5 +1,5 @@
-using System.Globalization;
 using CodeBase.Input;
+using CodeBase.Utility.Diagnostics;
 using CodeBase.Utility.Loading;
 using CornerStore.Engine.DI;
 using CornerStore.Engine.Diagnostics;
@@ -37,13 +37,7 @@ namespace CodeBase.MainMenu
         static void Report(MainMenuView view)
         {
             if (!TestDiagnostics.Enabled) return;
-            float height = view.GameObject.Engine.Backend.ScreenHeight;
-            string At(Button button)
-            {
-                if (!button.GameObject.ActiveInHierarchy) return "hidden";
-                var centre = button.Rect().ScreenRect.Center;
-                return string.Create(CultureInfo.InvariantCulture, $"{centre.X:0},{height - centre.Y:0}");
-            }
+            static string At(Button button) => button.GameObject.ActiveInHierarchy ? WindowPoint.Of(button) : "hidden";
             TestDiagnostics.Event("main-menu", $"shown continue@{At(view.ContinueBtn)} start@{At(view.StartBtn)}");
         }
     }

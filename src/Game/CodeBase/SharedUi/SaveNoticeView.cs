@@ -1,6 +1,6 @@
-using System.Globalization;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.SaveLoad;
+using CodeBase.Utility.Diagnostics;
 using CornerStore.Engine;
 using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Localization;
@@ -133,12 +133,7 @@ namespace CodeBase.SharedUi
                 return;
             }
             text += "shown " + Problem + " title=\"" + (title != null ? title.Text : "") + "\" reason=\"" + (reason != null ? reason.Text : "") + "\"";
-            if (LeaveOffered)
-            {
-                var centre = leaveBtn.Rect().ScreenRect.Center;
-                float height = GameObject.Engine.Backend.ScreenHeight;
-                text += string.Create(CultureInfo.InvariantCulture, $" leave@{centre.X:0},{height - centre.Y:0}");
-            }
+            if (LeaveOffered) text += " leave@" + WindowPoint.Of(leaveBtn);
             TestDiagnostics.Report(ReportTopic, text);
         }
     }
