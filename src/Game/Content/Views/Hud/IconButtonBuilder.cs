@@ -17,12 +17,7 @@ namespace CornerStore.Content.Views.Hud
         {
             var go = Ui.Object(parent, name);
             go.Rect().Place(AnchorPreset.TopRight, x, -36, 96, 96);
-            var image = go.AddComponent<Image>();
-            image.Color = Chip;
-            image.Sprite = Ui.RoundedSprite;
-            image.Type = ImageType.Sliced;
-            var button = go.AddComponent<Button>();
-            button.TargetGraphic = image;
+            var button = ChipButton(go);
             Ui.Image(go, Cream, icon, "Icon").Stretch(18, 24, 18, 12).RaycastTarget = false;
             var caption = LocalizedLabels.Label(go, hint, 18, Cream, Align.Bottom, "Caption").Stretch(2, 2, 2, 2);
             caption.Wrap = false;
