@@ -1,19 +1,29 @@
 using CornerStore.Engine.Storage;
 
 // Writes records into the store until killed, and tells each write on its own line once the store
-// has taken it. The storage tests kill this process mid-write and check what survived.
-// Usage: StorageProbe <database file> <key count>
-if (args.Length != 2)
+// has taken it. The storage tests kill this process mid-write and check what survived. With
+// "together", every round writes all keys in one transaction and tells "all <counter>".
+// Usage: StorageProbe <database file> <key count> [together]
+if (args.Length is not (2 or 3) || args.Length == 3 && args[2] != "together")
 {
-    Console.Error.WriteLine("Usage: StorageProbe <database file> <key count>");
+    Console.Error.WriteLine("Usage: StorageProbe <database file> <key count> [together]");
     return 2;
 }
 
 int keyCount = int.Parse(args[1]);
+bool together = args.Length == 3;
 using var store = new SqliteKeyValueStore(args[0]);
 Console.WriteLine("ready");
 for (long counter = 1; ; counter++)
 {
+    if (together)
+    {
+        var round = new KeyValueChange[keyCount];
+        for (int i = 0; i < keyCount; i++) round[i] = KeyValueChange.Set("k" + i, ProbeRecord.Make(counter * keyCount + i));
+        store.Apply(round);
+        Console.WriteLine("all " + counter);
+        continue;
+    }
     string key = "k" + counter % keyCount;
     store.Set(key, ProbeRecord.Make(counter));
     Console.WriteLine(key + " " + counter);

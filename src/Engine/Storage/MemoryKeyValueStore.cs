@@ -36,5 +36,30 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         lock (_values) return _values.ContainsKey(key);
     }
 
+    public IReadOnlyList<string> KeysStartingWith(string prefix)
+    {
+        lock (_values)
+            return _values.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+    }
+
+    public void Apply(IReadOnlyList<KeyValueChange> changes)
+    {
+        lock (_values)
+        {
+            // Nothing here can fail midway, so applying in order is all or none.
+            foreach (var change in changes)
+            {
+                switch (change.Kind)
+                {
+                    case KeyValueChangeKind.Set: _values[change.Key] = change.Value; break;
+                    case KeyValueChangeKind.Delete: _values.Remove(change.Key); break;
+                    case KeyValueChangeKind.Copy:
+                        if (_values.TryGetValue(change.Value, out var value)) _values[change.Key] = value;
+                        break;
+                }
+            }
+        }
+    }
+
     public void Dispose() { }
 }

@@ -19,6 +19,11 @@ public static class TaskExtensions
     {
         if (!t.IsFaulted || t.Exception is null) return;
         foreach (var e in t.Exception.Flatten().InnerExceptions)
-            log.Write(LogLevel.Exception, "", "Unhandled error in fire-and-forget work: " + e);
+            if (e is not IAlreadyLogged) log.Write(LogLevel.Exception, "", "Unhandled error in fire-and-forget work: " + e);
     }
+}
+
+/// <summary>A failure whose thrower has logged it already: fire-and-forget work does not log it again.</summary>
+public interface IAlreadyLogged
+{
 }

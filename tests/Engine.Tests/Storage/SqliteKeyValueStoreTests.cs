@@ -59,6 +59,60 @@ public class SqliteKeyValueStoreTests : IDisposable
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void Several_writes_are_one_transaction_that_a_failure_midway_leaves_undone()
+    {
+        using var store = Open();
+        store.Apply(new[] { KeyValueChange.Set("a", "1"), KeyValueChange.Set("b", "1"), KeyValueChange.Set("c", "1") });
+        // Something refuses the third write, as a full disk or a failing file would.
+        Sql("CREATE TRIGGER refuse_c BEFORE UPDATE ON kv WHEN NEW.key = 'c' BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+
+        var failure = Assert.Throws<StorageWriteException>(() => store.Apply(new[]
+        {
+            KeyValueChange.Set("a", "2"), KeyValueChange.Delete("b"), KeyValueChange.Set("c", "2"), KeyValueChange.Set("d", "2"),
+        }));
+
+        Assert.Equal(StorageFailure.Failed, failure.Failure);
+        Assert.Equal(("1", "1", "1", false), (store.Get("a"), store.Get("b"), store.Get("c"), store.HasKey("d")));
+        // The store goes on: the next transaction commits.
+        store.Apply(new[] { KeyValueChange.Set("a", "3"), KeyValueChange.Copy("a", "e") });
+        Assert.Equal(("3", "3"), (store.Get("a"), store.Get("e")));
+        Assert.Equal(new[] { "a", "b", "c", "e" }, store.KeysStartingWith(""));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("X'00FF'", "2 bytes (a BLOB)")]
+    [InlineData("5", "the whole number 5 (an INTEGER)")]
+    [InlineData("0.5", "the number 0.5 (a REAL)")]
+    public void A_value_that_is_not_text_is_told_apart_from_no_value_and_copied_as_it_is(string literal, string storedAs)
+    {
+        using (Open()) { }
+        // A table without a text type on its values, as another tool may leave it.
+        Sql("DROP TABLE kv; CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, value NOT NULL) WITHOUT ROWID;");
+        Sql($"INSERT INTO kv VALUES ('odd', {literal}), ('odd.x', 'text'), ('odder', 'text');");
+
+        using var store = Open();
+        var notText = Assert.Throws<StoredValueNotTextException>(() => store.Get("odd"));
+        Assert.Equal(storedAs, notText.StoredAs);
+        Assert.Contains("'odd'", notText.Message);
+        Assert.True(store.HasKey("odd"));
+
+        store.Apply(new[] { KeyValueChange.Copy("odd", "odd.kept"), KeyValueChange.Copy("missing", "odd.none") });
+        Assert.Equal(Sql("SELECT quote(value) FROM kv WHERE key = 'odd';"), Sql("SELECT quote(value) FROM kv WHERE key = 'odd.kept';"));
+        Assert.Equal(new[] { "odd", "odd.kept", "odd.x", "odder" }, store.KeysStartingWith("odd"));
+        Assert.Equal(new[] { "odd.kept", "odd.x" }, store.KeysStartingWith("odd."));
+    }
+
+    object? Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=false");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
     public enum Damage { Garbage, EmptyHeaderPage, TornPages }
 
     [Theory]
@@ -154,7 +208,38 @@ public class SqliteKeyValueStoreTests : IDisposable
         }
     }
 
-    static Process StartProbe(string db, int keyCount)
+    [Fact]
+    public void A_process_killed_while_writing_several_together_leaves_all_of_them_or_none()
+    {
+        const int keyCount = 8;
+        foreach (int killAfter in new[] { 20, 90, 250, 600 })
+        {
+            // Read as it comes, so the probe never waits on a full pipe: the kill lands mid-write.
+            long told = 0;
+            using var killed = new ManualResetEventSlim();
+            using var probe = StartProbe(DbPath, keyCount, together: true, line =>
+            {
+                // On the reader's thread: a line it cannot take is left to the checks after the kill.
+                if (!line.StartsWith("all ") || !long.TryParse(line[4..], out long round)) return;
+                Interlocked.Exchange(ref told, round);
+                if (round == killAfter) killed.Set();
+            });
+            Assert.True(killed.Wait(TimeSpan.FromSeconds(60)), "the probe writes");
+            probe.Kill();
+            probe.WaitForExit();
+
+            using var store = Open();
+            // Every key holds the same round, and no round older than the last one told.
+            var rounds = Enumerable.Range(0, keyCount)
+                .Select(i => ProbeRecord.Read(store.Get("k" + i)) is { } n ? (n - i) / keyCount : -1)
+                .Distinct().ToArray();
+            long kept = Assert.Single(rounds);
+            Assert.True(kept >= Interlocked.Read(ref told), $"round {kept} is older than the told {told} after the kill at {killAfter}.");
+        }
+        Assert.Empty(Errors);
+    }
+
+    static Process StartProbe(string db, int keyCount, bool together = false, Action<string>? onLine = null)
     {
         string probe = Path.Combine(AppContext.BaseDirectory, "StorageProbe.dll");
         var start = new ProcessStartInfo(DotnetHost())
@@ -166,8 +251,12 @@ public class SqliteKeyValueStoreTests : IDisposable
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(db);
         start.ArgumentList.Add(keyCount.ToString());
-        var process = Process.Start(start)!;
+        if (together) start.ArgumentList.Add("together");
+        var process = new Process { StartInfo = start };
+        if (onLine is not null) process.OutputDataReceived += (_, e) => { if (e.Data is not null) onLine(e.Data); };
         process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        if (onLine is not null) process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
     }

@@ -39,8 +39,8 @@ public class SensitivityTests : InputFixture
     [InlineData("-5", "-5", 10f, 10f)]
     [InlineData("0", "7", 10f, 7f)]
     [InlineData("4", "-1", 4f, 10f)]
-    [InlineData("4", "NaN", 10f, 10f)] // a non-finite number makes the whole record unreadable
-    [InlineData("Infinity", "5", 10f, 10f)]
+    [InlineData("4", "NaN", 4f, 10f)] // a member that is not finite keeps its default alone
+    [InlineData("Infinity", "5", 10f, 5f)]
     [InlineData("6", "6", 6f, 6f)]
     public void A_stored_sensitivity_that_is_unusable_counts_as_10(string storedX, string storedY, float x, float y)
     {

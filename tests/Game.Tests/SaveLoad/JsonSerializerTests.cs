@@ -60,6 +60,12 @@ public class JsonSerializerTests
     [InlineData("""{"id":3000000000}""", Fails)]
     [InlineData("""{"id":null}""", Fails)]
     [InlineData("""{"on":"maybe"}""", Fails)]
+    [InlineData("""{"on":1}""", Fails)]
+    [InlineData("""{"id":"2"}""", Fails)]
+    [InlineData("""{"x":"12"}""", Fails)]
+    [InlineData("""{"name":5}""", Fails)]
+    [InlineData("""{"x":1e309}""", Fails)]
+    [InlineData("\uFEFF{\"id\":1}", Fails)]
     [InlineData("""{"x":"abc"}""", Fails)]
     [InlineData("""{"x":NaN}""", Fails)]
     [InlineData("""{"x":"-Infinity"}""", Fails)]
@@ -86,5 +92,23 @@ public class JsonSerializerTests
             Assert.Null(record);
         else
             Assert.Equal(expected, await _serializer.SerializeAsync(record));
+    }
+
+    public static TheoryData<string, ISavedData, string> NotFinite => new()
+    {
+        { "a float", new PlayerRecord { balance = float.NaN }, "balance" },
+        { "in a list", new TextRecord { numbers = { 1, float.PositiveInfinity } }, "numbers[1]" },
+        { "in an item", new ShelfRecord { x = float.NegativeInfinity }, "x" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotFinite))]
+    public async Task A_number_that_is_not_finite_is_never_written(string what, ISavedData record, string member)
+    {
+        var writing = _serializer.SerializeAsync(record);
+
+        var refused = await Assert.ThrowsAsync<NonFiniteNumberException>(() => writing);
+        Assert.True(member == refused.Member, what);
+        Assert.Contains($"'{member}'", refused.Message);
     }
 }

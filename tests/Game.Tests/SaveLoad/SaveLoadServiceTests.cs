@@ -63,20 +63,17 @@ public class SaveLoadServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{broken", 1)]
-    [InlineData("""{"id":10.5}""", 1)]
-    [InlineData("""{"x":NaN}""", 1)]
-    [InlineData("null", 0)]
-    [InlineData("", 0)]
-    public async Task Stored_text_that_cannot_be_read_gives_no_record_and_one_warning(string text, int warnings)
+    [InlineData("null")]
+    [InlineData("")]
+    public async Task Nothing_stored_gives_no_record_and_no_word(string text)
     {
         if (text != "") _store.Set("ShelvesSaveData", text);
 
         Assert.Null(await _service.LoadData<ShelfRecord>("ShelvesSaveData"));
         Assert.Null(await _service.LoadData<ShelfRecord>("ShelvesSaveData"));
 
-        Assert.Equal(warnings, Logged(LogLevel.Warning).Count(e => e.Message.Contains("'ShelvesSaveData'")));
-        Assert.Equal(warnings, _host.Log.Entries.Count);
+        Assert.Empty(_host.Log.Entries);
+        Assert.DoesNotContain(_store.Snapshot().Keys, k => k.Contains(".unreadable-"));
     }
 
     [Fact]
@@ -90,8 +87,38 @@ public class SaveLoadServiceTests : IDisposable
 
         Assert.True(writeOut.IsFaulted);
         Assert.Equal(new[] { "BoxesSaveData", "RuntimePlayerData" }, _store.Snapshot().Keys.Order());
-        Assert.Contains(Logged(LogLevel.Error), e => e.Message.Contains("'ShelvesSaveData'"));
-        Assert.Contains(Logged(LogLevel.Exception), e => e.Message.Contains("count is broken"));
+        var error = Assert.Single(_host.Log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("'ShelvesSaveData'", error.Message);
+    }
+
+    [Fact]
+    public async Task A_number_that_is_not_finite_is_never_written_and_costs_the_others_nothing()
+    {
+        const string stored = """{"balance":42.0,"needShowTutorial":false,"Key":"RuntimePlayerData"}""";
+        _store.Set("RuntimePlayerData", stored);
+        var player = await _service.LoadData<PlayerRecord>("RuntimePlayerData");
+        await _service.SaveData(new KeyedRecord("BoxesSaveData"));
+        var failures = new List<SaveProblem>();
+        _service.OnWriteFailed += failures.Add;
+
+        player.balance = float.NaN;
+        for (int i = 0; i < 3; i++)
+            await Assert.ThrowsAsync<SaveFailedException>(() => _service.SaveCashedData());
+
+        Assert.Equal(stored, _store.Get("RuntimePlayerData"));
+        Assert.Equal("""{"value":1,"Key":"BoxesSaveData"}""", _store.Get("BoxesSaveData"));
+        var error = Assert.Single(_host.Log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("'RuntimePlayerData'", error.Message);
+        Assert.Contains("'balance'", error.Message);
+        Assert.Equal(new[] { SaveProblem.Failed, SaveProblem.Failed, SaveProblem.Failed }, failures);
+        Assert.Equal(SaveProblem.Failed, _service.WriteProblem);
+
+        player.balance = 7;
+        await _service.SaveCashedData();
+        Assert.Equal(SaveProblem.None, _service.WriteProblem);
+        Assert.Equal("""{"balance":7.0,"needShowTutorial":false,"Key":"RuntimePlayerData"}""", _store.Get("RuntimePlayerData"));
     }
 
     [Fact]
@@ -151,7 +178,10 @@ public class SaveLoadServiceTests : IDisposable
 
         _service.ClearData();
 
-        Assert.Equal(new[] { "AudioSettings", "InputSettings", "LanguageSettings" }, _store.Snapshot().Keys.Order());
+        // The unreadable text was kept aside when it was read, and that copy outlives the clearing too.
+        var stored = _store.Snapshot().Keys.Order().ToArray();
+        Assert.Equal(new[] { "AudioSettings", "InputSettings", "LanguageSettings" }, stored.Take(3));
+        Assert.StartsWith("LanguageSettings.unreadable-", Assert.Single(stored.Skip(3)));
         Assert.Equal("{broken", _store.Get("LanguageSettings"));
         _store.DeleteAll();
         await _service.SaveCashedData();

@@ -1,35 +1,26 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
 using NewtonsoftSerializer = Newtonsoft.Json.JsonSerializer;
 
 namespace CodeBase.SaveLoad
 {
     /// <summary>
     /// Records as compact JSON, with Newtonsoft at its default settings. Saved text is outside
-    /// input: type names are never read or written.
+    /// input: type names are never read or written, and reading keeps all of a record that fits
+    /// (<see cref="JsonRecordReader"/>).
     /// </summary>
     public sealed class JsonSerializer : ISerializer
     {
         // Created apart from JsonConvert so that no global default settings can reach the saves.
-        static readonly NewtonsoftSerializer Json = CreateJson();
-
-        static NewtonsoftSerializer CreateJson()
-        {
-            var json = NewtonsoftSerializer.Create();
-            // As JsonConvert reads: text after the record makes the whole text unreadable.
-            json.CheckAdditionalContent = true;
-            return json;
-        }
+        static readonly NewtonsoftSerializer Json = NewtonsoftSerializer.Create();
 
         public Task<string> SerializeAsync<T>(T data) where T : ISavedData
         {
             try
             {
                 var text = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
-                using (var writer = new JsonTextWriter(text) { Formatting = Json.Formatting })
+                using (var writer = new FiniteJsonWriter(text) { Formatting = Json.Formatting })
                     Json.Serialize(writer, data);
                 return Task.FromResult(text.ToString());
             }
@@ -44,11 +35,10 @@ namespace CodeBase.SaveLoad
             try
             {
                 ArgumentNullException.ThrowIfNull(serializedData);
-                T data;
-                using (var reader = new JsonTextReader(new StringReader(serializedData)))
-                    data = Json.Deserialize<T>(reader)!;
-                RejectNonFinite(data, "", 0);
-                return Task.FromResult(data);
+                var reading = JsonRecordReader.Read<T>(serializedData, Json);
+                if (!reading.IsComplete)
+                    throw new JsonSerializationException("The text cannot be read in full: " + reading.Losses[0] + ".");
+                return Task.FromResult(reading.Record!);
             }
             catch (Exception e)
             {
@@ -56,43 +46,55 @@ namespace CodeBase.SaveLoad
             }
         }
 
-        // Newtonsoft takes NaN and Infinity for floats, and turns a number too large for a float into
-        // Infinity. Neither is a value the game can go on with, so such a text fails as a whole.
-        static void RejectNonFinite(object? value, string path, int depth)
+        public Task<RecordReading<T>> ReadAsync<T>(string serializedData) where T : ISavedData
         {
-            if (value is null || depth > 64) return;
-            switch (value)
+            try
             {
-                case float f when !float.IsFinite(f):
-                case double d when !double.IsFinite(d):
-                    throw new JsonSerializationException($"The number at '{path}' is not finite: {value}.");
-                case string:
-                    return;
+                ArgumentNullException.ThrowIfNull(serializedData);
+                return Task.FromResult(JsonRecordReader.Read<T>(serializedData, Json));
             }
-
-            switch (Json.ContractResolver.ResolveContract(value.GetType()))
+            catch (Exception e)
             {
-                case JsonObjectContract contract:
-                    foreach (var member in contract.Properties)
-                    {
-                        if (member.Ignored || !member.Readable || member.ValueProvider is null) continue;
-                        if (!MayHoldNumber(member.PropertyType)) continue;
-                        RejectNonFinite(member.ValueProvider.GetValue(value), path + "." + member.PropertyName, depth + 1);
-                    }
-                    break;
-                case JsonDictionaryContract when value is IDictionary dictionary:
-                    foreach (DictionaryEntry entry in dictionary)
-                        RejectNonFinite(entry.Value, path + "." + entry.Key, depth + 1);
-                    break;
-                case JsonArrayContract:
-                    int i = 0;
-                    foreach (var item in (IEnumerable)value)
-                        RejectNonFinite(item, path + "[" + i++ + "]", depth + 1);
-                    break;
+                return Task.FromException<RecordReading<T>>(e);
             }
         }
 
-        static bool MayHoldNumber(Type? type) =>
-            type is null || type != typeof(string) && (!type.IsPrimitive || type == typeof(float) || type == typeof(double));
+        /// <summary>
+        /// Newtonsoft writes NaN and infinities as texts that no reader takes back as numbers: such a
+        /// record is refused before anything is written, naming the member.
+        /// </summary>
+        sealed class FiniteJsonWriter(TextWriter writer) : JsonTextWriter(writer)
+        {
+            public override void WriteValue(float value)
+            {
+                if (!float.IsFinite(value)) throw NotFinite(value);
+                base.WriteValue(value);
+            }
+
+            public override void WriteValue(float? value)
+            {
+                if (value is { } v && !float.IsFinite(v)) throw NotFinite(v);
+                base.WriteValue(value);
+            }
+
+            public override void WriteValue(double value)
+            {
+                if (!double.IsFinite(value)) throw NotFinite(value);
+                base.WriteValue(value);
+            }
+
+            public override void WriteValue(double? value)
+            {
+                if (value is { } v && !double.IsFinite(v)) throw NotFinite(v);
+                base.WriteValue(value);
+            }
+
+            NonFiniteNumberException NotFinite(double value)
+            {
+                // The path names a list's item only once the item is begun; the text is thrown away.
+                WriteNull();
+                return new NonFiniteNumberException(Path, value);
+            }
+        }
     }
 }

@@ -1,13 +1,23 @@
+using System.Globalization;
+using CornerStore.Engine.Storage;
 using CornerStore.Engine.Threading;
 using CodeBase.Utility.Logging;
 
 namespace CodeBase.SaveLoad
 {
     /// <summary>
-    /// The game's records: cached by key in the order first saved or loaded, written out together.
+    /// The game's records: cached by key in the order first saved or loaded, written out together in
+    /// one transaction. A stored text is read as far as it can be; before one that could not be read
+    /// in full is ever overwritten, it is kept aside under a key of its own.
     /// </summary>
     public sealed class SaveLoadService : ISaveLoadService
     {
+        /// <summary>Between a key and the time in the key of a stored text kept aside.</summary>
+        public const string KeptAsideMark = ".unreadable-";
+
+        /// <summary>How many kept-aside texts a key keeps; a newer one replaces the oldest.</summary>
+        public const int KeptAsidePerKey = 3;
+
         // The player's settings: they outlive a cleared game.
         static readonly HashSet<string> SettingsKeys = new()
         {
@@ -24,6 +34,11 @@ namespace CodeBase.SaveLoad
         readonly OrderedDictionary<string, ISavedData?> _data;
         readonly ISerializer _serializer;
         readonly IDataStorage _dataStorage;
+        // Copies of unreadable texts the storage did not take when they were read: they go first in
+        // the next write, so the text is kept in the same transaction that overwrites it.
+        readonly List<KeyValueChange> _keepAsidePending = new();
+        // What was logged this run: a failure that repeats is logged once.
+        readonly HashSet<string> _logged = new();
 
         public SaveLoadService()
             : this(new JsonSerializer(), new PlayerPrefsDataStorage())
@@ -39,7 +54,21 @@ namespace CodeBase.SaveLoad
 
         public SaveProblem WriteProblem { get; private set; }
 
-        public bool IsReadOnly => false;
+        public bool IsReadOnly
+        {
+            get
+            {
+                try
+                {
+                    return _dataStorage.IsReadOnly;
+                }
+                catch (Exception)
+                {
+                    // No storage to ask (no engine running): nothing says it cannot be written.
+                    return false;
+                }
+            }
+        }
 
         public event Action<SaveProblem>? OnWriteFailed;
 
@@ -55,50 +84,90 @@ namespace CodeBase.SaveLoad
             if (_data.TryGetValue(key, out var cached))
                 return cached is null ? default! : (T)cached;
 
+            string text;
             try
             {
-                string text = await _dataStorage.ReadAsync(key);
-                var data = await _serializer.DeserializeAsync<T>(text);
-                if (data is null)
-                {
-                    // Nothing stored yet, or stored as null: a first run, not worth a word.
-                    _data[key] = null;
-                    return default!;
-                }
-                _data[data.Key] = data;
-                return data;
+                text = await _dataStorage.ReadAsync(key);
             }
             catch (Exception e)
             {
+                // A value that is not a text, or a read that failed: kept aside as it is stored.
                 _data[key] = null;
-                Log.Default.W($"The saved '{key}' cannot be read and starts anew: {e.Message}");
+                string note = await KeepAside(key, null);
+                Log.Default.W($"The saved '{key}' cannot be read and starts anew: {JsonRecordReader.Shorten(e.Message)}{note}");
                 return default!;
             }
+
+            RecordReading<T> reading;
+            try
+            {
+                reading = await _serializer.ReadAsync<T>(text);
+            }
+            catch (Exception e)
+            {
+                reading = new RecordReading<T>(default, new[] { new ReadLoss(ReadLossKind.WholeText, "", -1, JsonRecordReader.Shorten(e.Message)) });
+            }
+
+            if (!reading.IsComplete)
+            {
+                string note = await KeepAside(key, text);
+                foreach (var loss in reading.Losses)
+                    Log.Default.W(Describe(key, loss) + note);
+            }
+
+            var data = reading.Record;
+            if (data is null)
+            {
+                // Nothing stored yet, stored as null, or not a record at all (warned above).
+                _data[key] = null;
+                return default!;
+            }
+            _data[data.Key] = data;
+            return data;
         }
 
         public async Task SaveCashedData()
         {
             // A snapshot: a record saved while this write-out waits must not break the walk.
             var entries = _data.ToArray();
-            List<Exception>? failures = null;
+            int pending = _keepAsidePending.Count;
+            var changes = new List<KeyValueChange>(entries.Length + pending);
+            changes.AddRange(_keepAsidePending);
+
+            List<string>? refused = null;
             foreach (var (key, record) in entries)
             {
                 try
                 {
-                    string text = await _serializer.SerializeAsync(record!);
-                    await _dataStorage.WriteAsync(key, text);
+                    changes.Add(KeyValueChange.Set(key, await _serializer.SerializeAsync(record!)));
                 }
                 catch (Exception e)
                 {
-                    // One bad record must not cost the others their save.
-                    Log.Default.E($"The record '{key}' was not saved.");
-                    Log.Default.E(e);
-                    (failures ??= new List<Exception>()).Add(e);
+                    // One record that cannot be written costs the others nothing; its stored text stays.
+                    (refused ??= new List<string>()).Add(key);
+                    LogOnce($"The record '{key}' is not saved: {JsonRecordReader.Shorten(e.Message)}. What is stored under it stays as it was.");
                 }
             }
 
-            if (failures is not null)
-                throw new AggregateException("Not every record was saved.", failures);
+            if (changes.Count > 0)
+            {
+                try
+                {
+                    await _dataStorage.WriteAllAsync(changes);
+                }
+                catch (Exception e)
+                {
+                    var problem = Classify(e);
+                    LogOnce($"The game could not be saved ({Words(problem)}): {JsonRecordReader.Shorten(Innermost(e).Message)}. Nothing stored was changed.",
+                        "cause " + problem);
+                    throw Failed(problem, "The write-out was not stored: " + e.Message, e);
+                }
+                _keepAsidePending.RemoveRange(0, pending);
+            }
+
+            if (refused is not null)
+                throw Failed(SaveProblem.Failed, "Not every record was saved: " + string.Join(", ", refused) + ".", null);
+            WriteProblem = SaveProblem.None;
         }
 
         public void ClearData()
@@ -108,12 +177,29 @@ namespace CodeBase.SaveLoad
                 if (record is ISettingsData)
                     settings.Add(record);
 
-            var deleted = new HashSet<string>();
+            var deleted = new List<string>();
             foreach (var key in ProgressKeys.Concat(_data.Keys))
-                if (!SettingsKeys.Contains(key) && deleted.Add(key))
-                    _dataStorage.Delete(key);
+                if (!SettingsKeys.Contains(key) && !deleted.Contains(key))
+                    deleted.Add(key);
+
+            // One transaction: a new game never starts over half of the old one.
+            var changes = new List<KeyValueChange>(_keepAsidePending);
+            foreach (var key in deleted) changes.Add(KeyValueChange.Delete(key));
+            var clearing = _dataStorage.WriteAllAsync(changes);
+            if (clearing.IsCompleted) Cleared(clearing);
+            else clearing.ContinueWith(Cleared, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
             _data.Clear();
+            if (clearing.IsFaulted)
+            {
+                // The old game is still stored: this run reads none of it, and the next write-out
+                // stores the new game's records over it.
+                foreach (var key in deleted) _data[key] = null;
+            }
+            else
+            {
+                _keepAsidePending.Clear();
+            }
 
             foreach (var record in settings)
             {
@@ -121,5 +207,112 @@ namespace CodeBase.SaveLoad
                 SaveCashedData().Forget();
             }
         }
+
+        void Cleared(Task clearing)
+        {
+            if (clearing.Exception is not { } e) return;
+            var problem = Classify(e);
+            LogOnce($"The saved game could not be cleared ({Words(problem)}): {JsonRecordReader.Shorten(Innermost(e).Message)}. Nothing stored was changed.",
+                "cause " + problem);
+            Failed(problem, "", e);
+        }
+
+        // Copies the stored value aside unless the same text was kept before; says where, for the warning.
+        async Task<string> KeepAside(string key, string? text)
+        {
+            string prefix = key + KeptAsideMark;
+            IReadOnlyList<string> kept;
+            try
+            {
+                kept = _dataStorage.KeysStartingWith(prefix);
+            }
+            catch (Exception)
+            {
+                kept = Array.Empty<string>();
+            }
+
+            // A text read again in a later run, never overwritten since, is kept once.
+            if (text is not null)
+            {
+                foreach (var earlier in kept)
+                {
+                    try
+                    {
+                        if (await _dataStorage.ReadAsync(earlier) == text) return $" The stored text is kept under '{earlier}'.";
+                    }
+                    catch (Exception)
+                    {
+                        // Not a text: not the same one.
+                    }
+                }
+            }
+
+            string stamp = prefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            string aside = stamp;
+            for (int n = 2; kept.Contains(aside) || _keepAsidePending.Any(c => c.Key == aside); n++)
+                aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+
+            var changes = new List<KeyValueChange> { KeyValueChange.Copy(key, aside) };
+            var oldestFirst = kept.Order(StringComparer.Ordinal).ToList();
+            for (int i = 0; i <= oldestFirst.Count - KeptAsidePerKey; i++)
+                changes.Add(KeyValueChange.Delete(oldestFirst[i]));
+
+            try
+            {
+                await _dataStorage.WriteAllAsync(changes);
+                return $" The stored text is kept under '{aside}'.";
+            }
+            catch (Exception)
+            {
+                _keepAsidePending.AddRange(changes);
+                return $" The stored text will be kept under '{aside}' before anything is written over it.";
+            }
+        }
+
+        SaveFailedException Failed(SaveProblem problem, string message, Exception? inner)
+        {
+            WriteProblem = problem;
+            try
+            {
+                OnWriteFailed?.Invoke(problem);
+            }
+            catch (Exception e)
+            {
+                Log.Default.E(e);
+            }
+            return new SaveFailedException(problem, message, inner);
+        }
+
+        void LogOnce(string error, string? sameAs = null)
+        {
+            if (_logged.Add(sameAs ?? error)) Log.Default.E(error);
+        }
+
+        static string Describe(string key, ReadLoss loss) => loss.Kind switch
+        {
+            ReadLossKind.WholeText => $"The saved '{key}' cannot be read and starts anew: {loss.Reason}.",
+            ReadLossKind.ListItem => $"The saved '{key}' leaves out item {loss.Index} of '{loss.Member}', which does not fit: {loss.Reason}; the other items are read.",
+            _ => $"The saved '{key}' keeps the default of '{loss.Member}', which does not fit: {loss.Reason}.",
+        };
+
+        static SaveProblem Classify(Exception e) => Innermost(e) switch
+        {
+            StorageWriteException { Failure: StorageFailure.DiskFull } => SaveProblem.DiskFull,
+            StorageWriteException { Failure: StorageFailure.ReadOnly } => SaveProblem.ReadOnly,
+            _ => SaveProblem.Failed,
+        };
+
+        static Exception Innermost(Exception e)
+        {
+            while (e is AggregateException { InnerExceptions.Count: 1 } aggregate) e = aggregate.InnerExceptions[0];
+            return e;
+        }
+
+        static string Words(SaveProblem problem) => problem switch
+        {
+            SaveProblem.DiskFull => "the disk is full",
+            SaveProblem.ReadOnly => "the save cannot be written",
+            _ => "the save file failed",
+        };
     }
 }

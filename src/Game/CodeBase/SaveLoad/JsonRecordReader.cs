@@ -1,0 +1,397 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
+using NewtonsoftSerializer = Newtonsoft.Json.JsonSerializer;
+
+namespace CodeBase.SaveLoad
+{
+    /// <summary>
+    /// Fills a record from its stored text and keeps all that fits. The text is parsed to a tree first
+    /// (depth-limited), then every member is set from it with strict type checks: a number never comes
+    /// from a text, a bool never from a number, an int only from a whole number in range, a float only
+    /// from a finite number. An item of one of the record's own lists that does not fit is left out;
+    /// any other member that does not fit keeps its default. Members follow the same contract the
+    /// writer uses, so names, private JSON fields and ignored properties read as they are written.
+    /// </summary>
+    internal static class JsonRecordReader
+    {
+        // Records are a few levels deep; a text nested past this is not one of ours.
+        internal const int MaxDepth = 64;
+
+        // How much of a text or number a reason may quote: a stored megabyte must not reach the log.
+        const int QuoteLength = 40;
+
+        static readonly JsonLoadSettings LoadSettings = new()
+        {
+            CommentHandling = CommentHandling.Ignore,
+            LineInfoHandling = LineInfoHandling.Ignore,
+            DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace,
+        };
+
+        public static RecordReading<T> Read<T>(string text, NewtonsoftSerializer json) where T : ISavedData
+        {
+            if (text.Length == 0) return new RecordReading<T>(default, null);
+
+            JToken root;
+            try
+            {
+                root = Parse(text);
+            }
+            catch (JsonException e)
+            {
+                return Whole<T>(Shorten(e.Message));
+            }
+
+            if (root.Type == JTokenType.Null) return new RecordReading<T>(default, null);
+            if (root is not JObject members) return Whole<T>($"{Describe(root)} is not a record");
+
+            if (json.ContractResolver.ResolveContract(typeof(T)) is not JsonObjectContract { DefaultCreator: not null } contract)
+                return ReadWithoutCreator<T>(root, json);
+
+            var record = (T)contract.DefaultCreator();
+            List<ReadLoss>? losses = null;
+            foreach (var member in members.Properties())
+            {
+                var property = FindMember(contract, member.Name);
+                if (property is null) continue;
+                try
+                {
+                    if (member.Value is JArray items && json.ContractResolver.ResolveContract(property.PropertyType!) is JsonArrayContract list && !list.UnderlyingType.IsArray)
+                        ReadListItems(record, property, list, items, json, ref losses);
+                    else
+                        property.ValueProvider!.SetValue(record, Convert(member.Value, property.PropertyType!, json));
+                }
+                catch (Misfit misfit)
+                {
+                    (losses ??= new List<ReadLoss>()).Add(new ReadLoss(ReadLossKind.Member, property.PropertyName!, -1, misfit.Reason));
+                }
+            }
+            return new RecordReading<T>(record, losses);
+        }
+
+        static JToken Parse(string text)
+        {
+            using var reader = new JsonTextReader(new StringReader(text))
+            {
+                MaxDepth = MaxDepth,
+                // Texts stay texts and numbers stay doubles: nothing is guessed from a value's look.
+                DateParseHandling = DateParseHandling.None,
+                FloatParseHandling = FloatParseHandling.Double,
+            };
+            var root = JToken.ReadFrom(reader, LoadSettings);
+            // Text after the record makes the whole text unreadable, as it always did.
+            while (reader.Read())
+                if (reader.TokenType != JsonToken.Comment)
+                    throw new JsonReaderException("there is more text after the record");
+            return root;
+        }
+
+        static RecordReading<T> Whole<T>(string reason) where T : ISavedData =>
+            new(default, new[] { new ReadLoss(ReadLossKind.WholeText, "", -1, reason) });
+
+        // A record type without a parameterless constructor: read as a whole, or not at all.
+        static RecordReading<T> ReadWithoutCreator<T>(JToken root, NewtonsoftSerializer json) where T : ISavedData
+        {
+            try
+            {
+                return new RecordReading<T>(root.ToObject<T>(json), null);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+            {
+                return Whole<T>(Shorten(e.Message));
+            }
+        }
+
+        // The record's own lists: the constructor's items stay, each stored item that fits is appended.
+        static void ReadListItems(object record, JsonProperty property, JsonArrayContract contract, JArray items,
+            NewtonsoftSerializer json, ref List<ReadLoss>? losses)
+        {
+            var list = property.ValueProvider!.GetValue(record) as IList;
+            if (list is null || list.IsReadOnly || list.IsFixedSize)
+            {
+                list = NewList(contract);
+                property.ValueProvider.SetValue(record, list);
+            }
+
+            var itemType = contract.CollectionItemType ?? typeof(object);
+            for (int i = 0; i < items.Count; i++)
+            {
+                try
+                {
+                    list.Add(Convert(items[i], itemType, json));
+                }
+                catch (Misfit misfit)
+                {
+                    (losses ??= new List<ReadLoss>()).Add(new ReadLoss(ReadLossKind.ListItem, property.PropertyName!, i, misfit.Reason));
+                }
+            }
+        }
+
+        static JsonProperty? FindMember(JsonObjectContract contract, string name)
+        {
+            // Exact name first, then any case, as the stored texts have always been read.
+            var property = contract.Properties.GetClosestMatchProperty(name);
+            if (property is null || property.Ignored || !property.Writable || property.ValueProvider is null || property.PropertyType is null)
+                return null;
+            return property;
+        }
+
+        /// <summary>The value of the token for a member of the type; throws <see cref="Misfit"/> when it does not fit.</summary>
+        static object? Convert(JToken token, Type type, NewtonsoftSerializer json)
+        {
+            var underlying = Nullable.GetUnderlyingType(type);
+            if (token.Type == JTokenType.Null)
+            {
+                if (type.IsValueType && underlying is null) throw new Misfit($"null where {Expected(type)} is expected");
+                return null;
+            }
+            type = underlying ?? type;
+
+            if (type == typeof(string))
+                return token.Type == JTokenType.String ? (string)token! : throw Wrong(token, type);
+            if (type == typeof(bool))
+                return token.Type == JTokenType.Boolean ? (bool)token : throw Wrong(token, type);
+            if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
+                return ToReal(token, type);
+            if (IsWhole(type))
+                return ToWhole(token, type);
+            if (type == typeof(object) || typeof(JToken).IsAssignableFrom(type))
+                return ToOther(token, type, json);
+
+            switch (json.ContractResolver.ResolveContract(type))
+            {
+                case JsonArrayContract list:
+                    return ToList(token, list, json);
+                case JsonDictionaryContract dictionary when dictionary.DictionaryKeyType == typeof(string) && dictionary.DefaultCreator is not null:
+                    return ToDictionary(token, dictionary, json);
+                case JsonObjectContract obj when obj.DefaultCreator is not null && obj.Converter is null:
+                    return ToObject(token, obj, json);
+                default:
+                    // Enums and the rare member type of its own: Newtonsoft's reading, kept to this one value.
+                    return ToOther(token, type, json);
+            }
+        }
+
+        static object ToObject(JToken token, JsonObjectContract contract, NewtonsoftSerializer json)
+        {
+            if (token is not JObject members) throw Wrong(token, contract.UnderlyingType);
+            // A new object each time, so one that does not fit leaves nothing half-read behind.
+            var value = contract.DefaultCreator!();
+            foreach (var member in members.Properties())
+            {
+                var property = FindMember(contract, member.Name);
+                if (property is null) continue;
+                object? memberValue;
+                try
+                {
+                    memberValue = member.Value is JArray items && json.ContractResolver.ResolveContract(property.PropertyType!) is JsonArrayContract list && !list.UnderlyingType.IsArray
+                        ? AppendTo(property.ValueProvider!.GetValue(value) as IList, items, list, json)
+                        : Convert(member.Value, property.PropertyType!, json);
+                }
+                catch (Misfit misfit)
+                {
+                    throw new Misfit($"'{property.PropertyName}': {misfit.Reason}");
+                }
+                property.ValueProvider!.SetValue(value, memberValue);
+            }
+            return value;
+        }
+
+        static object ToList(JToken token, JsonArrayContract contract, NewtonsoftSerializer json)
+        {
+            if (token is not JArray items) throw Wrong(token, contract.UnderlyingType);
+            if (!contract.UnderlyingType.IsArray) return AppendTo(null, items, contract, json);
+
+            var elementType = contract.CollectionItemType ?? typeof(object);
+            var array = Array.CreateInstance(elementType, items.Count);
+            for (int i = 0; i < items.Count; i++)
+                array.SetValue(Item(items, i, elementType, json), i);
+            return array;
+        }
+
+        // Lists inside an item append to what the item's constructor put there, as for the record's own.
+        static IList AppendTo(IList? existing, JArray items, JsonArrayContract contract, NewtonsoftSerializer json)
+        {
+            var list = existing is { IsReadOnly: false, IsFixedSize: false } ? existing : NewList(contract);
+            var itemType = contract.CollectionItemType ?? typeof(object);
+            for (int i = 0; i < items.Count; i++)
+                list.Add(Item(items, i, itemType, json));
+            return list;
+        }
+
+        static object? Item(JArray items, int i, Type itemType, NewtonsoftSerializer json)
+        {
+            try
+            {
+                return Convert(items[i], itemType, json);
+            }
+            catch (Misfit misfit)
+            {
+                throw new Misfit($"item {i}: {misfit.Reason}");
+            }
+        }
+
+        static IList NewList(JsonArrayContract contract)
+        {
+            if (contract.DefaultCreator?.Invoke() is IList { IsReadOnly: false, IsFixedSize: false } made) return made;
+            var itemType = contract.CollectionItemType ?? typeof(object);
+            return (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
+        }
+
+        static object ToDictionary(JToken token, JsonDictionaryContract contract, NewtonsoftSerializer json)
+        {
+            if (token is not JObject members) throw Wrong(token, contract.UnderlyingType);
+            var dictionary = (IDictionary)contract.DefaultCreator!();
+            var valueType = contract.DictionaryValueType ?? typeof(object);
+            foreach (var member in members.Properties())
+            {
+                try
+                {
+                    dictionary[member.Name] = Convert(member.Value, valueType, json);
+                }
+                catch (Misfit misfit)
+                {
+                    throw new Misfit($"'{Quote(member.Name)}': {misfit.Reason}");
+                }
+            }
+            return dictionary;
+        }
+
+        static object? ToOther(JToken token, Type type, NewtonsoftSerializer json)
+        {
+            if (typeof(JToken).IsAssignableFrom(type)) return type.IsInstanceOfType(token) ? token.DeepClone() : throw Wrong(token, type);
+            // Floats in a type of its own would need their own check; a text or a whole number is fine.
+            if (token.Type == JTokenType.Float && !double.IsFinite((double)token)) throw NotFinite(token);
+            try
+            {
+                return token.ToObject(type, json);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+            {
+                throw new Misfit(Shorten(e.Message));
+            }
+        }
+
+        static object ToReal(JToken token, Type type)
+        {
+            double value = token.Type switch
+            {
+                JTokenType.Float => (double)token,
+                JTokenType.Integer => (double)WholeOf(token),
+                _ => throw Wrong(token, type),
+            };
+            if (!double.IsFinite(value)) throw NotFinite(token);
+            if (type == typeof(double)) return value;
+            if (type == typeof(float))
+            {
+                float single = (float)value;
+                // 1e39 is a finite double and an infinite float.
+                return float.IsFinite(single) ? single : throw OutOfRange(token, type);
+            }
+            try
+            {
+                return token.Type == JTokenType.Integer ? (decimal)(BigInteger)WholeOf(token) : (decimal)value;
+            }
+            catch (OverflowException)
+            {
+                throw OutOfRange(token, type);
+            }
+        }
+
+        static bool IsWhole(Type type) =>
+            type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(sbyte)
+            || type == typeof(uint) || type == typeof(ulong) || type == typeof(ushort) || type == typeof(byte);
+
+        static object ToWhole(JToken token, Type type)
+        {
+            if (token.Type == JTokenType.Float)
+            {
+                double value = (double)token;
+                throw new Misfit(double.IsFinite(value)
+                    ? $"the number {Quote(token)} is not a whole number"
+                    : $"the number {Quote(token)} is not finite");
+            }
+            if (token.Type != JTokenType.Integer) throw Wrong(token, type);
+
+            var whole = WholeOf(token);
+            var (min, max) = RangeOf(type);
+            if (whole < min || whole > max) throw OutOfRange(token, type);
+            return Type.GetTypeCode(type) switch
+            {
+                TypeCode.SByte => (sbyte)whole,
+                TypeCode.Byte => (byte)whole,
+                TypeCode.Int16 => (short)whole,
+                TypeCode.UInt16 => (ushort)whole,
+                TypeCode.Int32 => (int)whole,
+                TypeCode.UInt32 => (uint)whole,
+                TypeCode.Int64 => (long)whole,
+                _ => (object)(ulong)whole,
+            };
+        }
+
+        static BigInteger WholeOf(JToken token) => ((JValue)token).Value switch
+        {
+            long l => l,
+            BigInteger big => big,
+            ulong u => u,
+            var other => System.Convert.ToInt64(other, CultureInfo.InvariantCulture),
+        };
+
+        static (BigInteger Min, BigInteger Max) RangeOf(Type type) => Type.GetTypeCode(type) switch
+        {
+            TypeCode.SByte => (sbyte.MinValue, sbyte.MaxValue),
+            TypeCode.Byte => (byte.MinValue, byte.MaxValue),
+            TypeCode.Int16 => (short.MinValue, short.MaxValue),
+            TypeCode.UInt16 => (ushort.MinValue, ushort.MaxValue),
+            TypeCode.Int32 => (int.MinValue, int.MaxValue),
+            TypeCode.UInt32 => (uint.MinValue, uint.MaxValue),
+            TypeCode.Int64 => (long.MinValue, long.MaxValue),
+            _ => (ulong.MinValue, ulong.MaxValue),
+        };
+
+        static Misfit Wrong(JToken token, Type type) => new($"{Describe(token)} where {Expected(type)} is expected");
+
+        static Misfit NotFinite(JToken token) => new($"the number {Quote(token)} is not finite");
+
+        static Misfit OutOfRange(JToken token, Type type) => new($"the number {Quote(token)} is out of range for {Expected(type)}");
+
+        static string Expected(Type type)
+        {
+            type = Nullable.GetUnderlyingType(type) ?? type;
+            if (type == typeof(string)) return "a text";
+            if (type == typeof(bool)) return "true or false";
+            if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
+            if (IsWhole(type)) return "a whole number";
+            if (typeof(IEnumerable).IsAssignableFrom(type)) return "a list";
+            return "an object";
+        }
+
+        static string Describe(JToken token) => token.Type switch
+        {
+            JTokenType.Object => "an object",
+            JTokenType.Array => "a list",
+            JTokenType.String => "a text",
+            JTokenType.Boolean => "a bool",
+            JTokenType.Integer or JTokenType.Float => "a number",
+            JTokenType.Null => "null",
+            _ => "a " + token.Type.ToString().ToLowerInvariant(),
+        };
+
+        static string Quote(JToken token) => Quote(token.Type == JTokenType.Float
+            ? ((double)token).ToString("R", CultureInfo.InvariantCulture)
+            : token.ToString(Formatting.None));
+
+        static string Quote(string text) => text.Length <= QuoteLength ? text : text[..QuoteLength] + "…";
+
+        internal static string Shorten(string message) => message.Length <= 200 ? message : message[..200] + "…";
+
+        /// <summary>A value that does not fit its member, with the reason in a few words.</summary>
+        sealed class Misfit(string reason) : Exception(reason)
+        {
+            public string Reason { get; } = reason;
+        }
+    }
+}

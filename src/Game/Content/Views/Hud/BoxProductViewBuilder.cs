@@ -1,0 +1,28 @@
+using System.Numerics;
+using CodeBase.Gameplay.UI.Hud;
+using CornerStore.Content.Views.Settings;
+using CornerStore.Engine;
+using CornerStore.Engine.Input.Devices;
+using CornerStore.Engine.Localization;
+using CornerStore.Engine.UI;
+using CornerStore.Engine.UI.Layout;
+using static CornerStore.Content.Views.Hud.HudStyle;
+
+namespace CornerStore.Content.Views.Hud
+{
+    internal static class BoxProductViewBuilder
+    {
+        /// <summary>The aimed box's goods and count, under the prompt.</summary>
+        public static BoxProductView Build(RectTransform parent)
+        {
+            var panel = Ui.Image(parent, Chip, Ui.RoundedSprite, "BoxProductView").Place(AnchorPreset.Center, 0, -122, 360, 46);
+            panel.RaycastTarget = false;
+            var label = Ui.Label(panel, "", 28, Gold, Align.Center, "Label").Stretch(14, 0, 14, 0);
+            label.Wrap = false;
+            label.ShrinkToFit = true;
+            var view = panel.GameObject.AddComponent<BoxProductView>();
+            view.label = label;
+            return view;
+        }
+    }
+}

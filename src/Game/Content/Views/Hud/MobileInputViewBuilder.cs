@@ -1,0 +1,26 @@
+using System.Numerics;
+using CodeBase.Gameplay.UI.Hud;
+using CornerStore.Content.Views.Settings;
+using CornerStore.Engine;
+using CornerStore.Engine.Input.Devices;
+using CornerStore.Engine.Localization;
+using CornerStore.Engine.UI;
+using CornerStore.Engine.UI.Layout;
+using static CornerStore.Content.Views.Hud.HudStyle;
+
+namespace CornerStore.Content.Views.Hud
+{
+    internal static class MobileInputViewBuilder
+    {
+        /// <summary>The touch overlay: a stick in the lower left that walks, inside the look dead zone.</summary>
+        public static MobileInputView Build(RectTransform parent)
+        {
+            var overlay = Ui.Rect(parent, "MobileInputView").Stretch();
+            var deadZone = Ui.Rect(overlay, "DeadZone").Place(AnchorPreset.BottomLeft, 0, 0, 620, 560);
+            Ui.Stick(deadZone, 300, GamepadStick.Left, "MoveStick").Place(AnchorPreset.BottomLeft, 120, 110, 300, 300);
+            var view = overlay.GameObject.AddComponent<MobileInputView>();
+            view.deadZone = deadZone;
+            return view;
+        }
+    }
+}
