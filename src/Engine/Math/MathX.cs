@@ -47,8 +47,8 @@ public static class MathX
     {
         float r = degrees % 360f;
         if (r < 0f) r += 360f;
-        // Tiny negatives round up to 360 in single precision.
-        return r >= 360f ? 0f : r;
+        // Tiny negatives round up to 360 in single precision; -0 (from -0 or -360) reads as 0.
+        return r >= 360f || r == 0f ? 0f : r;
     }
 
     /// <summary>Spherical interpolation with the factor limited to [0, 1].</summary>

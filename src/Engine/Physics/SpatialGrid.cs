@@ -4,12 +4,16 @@ namespace CornerStore.Engine.Physics;
 
 /// <summary>
 /// Uniform hashed grid over the colliders' world bounds. A collider is listed in every cell its
-/// bounds touch; very large ones (floors, long walls) go to a short list every query looks at.
+/// bounds touch; very large ones (floors, long walls), and any that reach past the cells a key can
+/// name or have no finite bounds, go to a short list every query looks at. Cell indices are clamped
+/// before any loop runs over them, so no position, however far, can make a loop run for ever.
 /// </summary>
 internal sealed class SpatialGrid
 {
     const int MaxCellsPerCollider = 64;
     const float Pad = 1e-3f;
+    /// <summary>Cells run from -Limit to Limit on each axis: inside the 21 bits a key gives each.</summary>
+    internal const int Limit = (1 << 20) - 2;
 
     readonly float _cellSize;
     readonly float _inv;
@@ -31,7 +35,15 @@ internal sealed class SpatialGrid
     public Vector3 Max => _max;
     public bool HasCells => _min.X <= _max.X;
 
-    public int CellOf(float v) => (int)MathF.Floor(v * _inv);
+    /// <summary>The cell of a coordinate, clamped to one cell past the limit on either side (NaN gives 0).</summary>
+    public int CellOf(float v)
+    {
+        double cell = Math.Floor((double)v * _inv);
+        if (double.IsNaN(cell)) return 0;
+        return (int)Math.Clamp(cell, -Limit - 1, Limit + 1);
+    }
+
+    static bool InRange(int cell) => cell >= -Limit && cell <= Limit;
 
     public static long Key(int x, int y, int z) =>
         (x & 0x1FFFFFL) | ((y & 0x1FFFFFL) << 21) | ((z & 0x1FFFFFL) << 42);
@@ -45,8 +57,9 @@ internal sealed class SpatialGrid
         var max = c.Shape.Max + new Vector3(Pad);
         int x0 = CellOf(min.X), y0 = CellOf(min.Y), z0 = CellOf(min.Z);
         int x1 = CellOf(max.X), y1 = CellOf(max.Y), z1 = CellOf(max.Z);
-        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z) || count > MaxCellsPerCollider)
+        long count = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) * ((long)z1 - z0 + 1);
+        bool inside = InRange(x0) && InRange(y0) && InRange(z0) && InRange(x1) && InRange(y1) && InRange(z1);
+        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z) || !inside || count > MaxCellsPerCollider)
         {
             c.GridState = GridState.Large;
             c.LargeIndex = _large.Count;
@@ -130,13 +143,16 @@ internal sealed class SpatialGrid
             results.Add(c);
         }
         if (!HasCells) return;
+        // A box with no number in it meets no cell; a box wider than the filled cells is cut to them,
+        // which also keeps the loops below within the cells a key can name.
+        if (float.IsNaN(min.X + min.Y + min.Z + max.X + max.Y + max.Z)) return;
         min = Vector3.Max(min, _min);
         max = Vector3.Min(max, _max);
         if (min.X > max.X || min.Y > max.Y || min.Z > max.Z) return;
 
         int x0 = CellOf(min.X), y0 = CellOf(min.Y), z0 = CellOf(min.Z);
         int x1 = CellOf(max.X), y1 = CellOf(max.Y), z1 = CellOf(max.Z);
-        long count = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        long count = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) * ((long)z1 - z0 + 1);
         if (count > _cells.Count)
         {
             // Wider than the filled cells: looking at every collider is cheaper.

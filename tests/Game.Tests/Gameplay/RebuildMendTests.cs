@@ -100,7 +100,9 @@ public sealed class RebuildMendTests : IDisposable
         Assert.Equal(new[] { 0, 9 }, shelf.Slots[1].Entries.Select((e, j) => (e, j)).Where(x => x.e.HasProduct).Select(x => x.j));
         Assert.True(shelf.Slots[2].Entries[3].HasProduct);
         Assert.Equal(43, Assert.Single(_world.Boxes).ID);
-        Assert.Equal(4, _world.Warnings.Count());
+        // One each for the kind, the goods and the two boxes, and one for the goods past the template.
+        Assert.Equal(5, _world.Warnings.Count());
+        Assert.Single(_world.Warnings, w => w.Contains("32") && w.Contains("more slots or places"));
         Assert.Empty(_world.Errors);
 
         // Nothing is dropped from the records: they are written whole at the next change.

@@ -81,4 +81,26 @@ public sealed class RecordTextTests
         Assert.DoesNotContain("Position", text);
         Assert.DoesNotContain("Rotation", text);
     }
+
+    public static TheoryData<float, float, float, float> TurnsThroughNegativeZero => new()
+    {
+        { 0f, 0f, 0f, -1f },                       // the identity with every sign flipped
+        { 0f, -0f, 0f, 1f },
+        { -0f, -0f, -0f, 1f },
+        { 0f, 1f, 0f, -4.371139e-8f },             // 180 degrees, as the engine builds it
+        { 0f, -0.70710677f, 0f, 0.70710677f },     // a quarter turn back
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnsThroughNegativeZero))]
+    public void A_rotation_is_never_written_with_a_negative_zero(float x, float y, float z, float w)
+    {
+        var shelf = new ShelfSaveData { Rotation = new Quaternion(x, y, z, w) };
+        var box = new BoxSaveData { Rotation = new Quaternion(x, y, z, w) };
+        var text = _json.SerializeAsync(new ShelvesSaveData { saveData = { shelf } }).Result
+                   + _json.SerializeAsync(new BoxesSaveData { saveData = { box } }).Result;
+
+        Assert.DoesNotContain("-0.0", text);
+        Assert.DoesNotContain("360", text);
+    }
 }

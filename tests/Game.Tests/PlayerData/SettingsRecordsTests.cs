@@ -97,6 +97,32 @@ public class SettingsRecordsTests : IDisposable
         Assert.Same(audio, provider.AudioSettings);
     }
 
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.25f, 0f)]
+    [InlineData(1e30f, 1f)]
+    [InlineData(float.MinValue, 0f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.NegativeInfinity, 1f)]
+    public void A_stored_volume_outside_0_to_1_is_brought_into_range_with_one_warning(float stored, float used)
+    {
+        var saves = new ScriptedSaves();
+        var provider = new SettingsProvider(saves);
+        var log = new CornerStore.Engine.Logging.MemorySink();
+        _host.Engine.Log.AddSink(log);
+
+        var load = provider.Load();
+        Answer(saves, null);
+        Answer(saves, new AudioSettings { mainVolume = 0.5f, musicVolume = stored, sfxVolume = 0.25f });
+        Answer(saves, null);
+        Answer(saves, null);
+
+        Assert.True(load.IsCompletedSuccessfully);
+        var audio = provider.AudioSettings;
+        Assert.Equal((0.5f, used, 0.25f), (audio.mainVolume, audio.musicVolume, audio.sfxVolume));
+        Assert.Single(log.Entries, e => e.Level == CornerStore.Engine.Logging.LogLevel.Warning && e.Message.Contains("musicVolume"));
+    }
+
     // The provider resumes on the main thread, so each answer takes a frame to be taken up.
     void Answer(ScriptedSaves saves, ISavedData? record)
     {

@@ -1,5 +1,6 @@
 using CornerStore.Content;
 using CornerStore.Engine;
+using CornerStore.Engine.Storage;
 using CornerStore.Engine.Testing;
 
 namespace CornerStore.Game.Tests.TestSupport;
@@ -7,9 +8,11 @@ namespace CornerStore.Game.Tests.TestSupport;
 /// <summary>The real game on the headless backend, in a temporary data folder, stepped by the test.</summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(string? dataFolder = null)
+    /// <param name="storage">The key-value store the game saves in, in place of the save file in the data folder.</param>
+    public GameHost(string? dataFolder = null, IKeyValueStore? storage = null)
     {
         Host = new HeadlessHost(dataFolder: dataFolder);
+        if (storage is not null) Host.Engine.Storage = storage;
         GameContent.Start(Host.Engine);
     }
 

@@ -94,6 +94,13 @@ namespace CornerStore.Content.Scenes
             new(-50f, FloorY, 63.9f), new(18f, FloorY, 63.9f), new(-36f, FloorY, 64.2f), new(6f, FloorY, 64.2f),
         };
 
+        /// <summary>
+        /// The level, from the far pavement to the yard's fence and along the street, from a little under
+        /// the floor to well above the roof: a saved shelf or box found outside it was lost from the world.
+        /// </summary>
+        public static readonly (Vector3 Min, Vector3 Max) Level =
+            (new Vector3(StreetWest, FloorY - 1f, FarPavementSouth), new Vector3(StreetEast, FloorY + 10f, YardBack));
+
         public static readonly Vector3 Terminal = new(-6.35f, FloorY, 76f);
         public static readonly Vector3 Dumpster = new(-13.2f, FloorY, 96.6f);
         public static readonly Vector3 StoreSign = new(-10.5f, FloorY + 1.75f, 66.42f);

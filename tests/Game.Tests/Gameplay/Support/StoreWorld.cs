@@ -168,6 +168,7 @@ internal sealed class StoreWorld : IDisposable
         floor.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 80f);
 
         var container = new GameObject("SceneContainer").AddComponent<SceneContainer>();
+        container.levelBounds = LevelBounds;
         container.playerSpawnPoint = Anchor<PlayerSpawnPoint>("PlayerSpawnPoint");
         var scanning = Anchor<PlayerScanningPlace>("PlayerScanningPlace");
         scanning.paymentCamera = new GameObject("PaymentCamera").AddComponent<VirtualCamera>();
@@ -210,6 +211,9 @@ internal sealed class StoreWorld : IDisposable
         Scope = scope;
         Container = container;
     }
+
+    /// <summary>The test level: the floor and a little around it.</summary>
+    public static readonly Bounds LevelBounds = Bounds.FromMinMax(new Vector3(-60f, -5f, 30f), new Vector3(30f, 10f, 120f));
 
     public static Vector3 ShelfPlacePosition(int i) => new(-40f + 4f * i, -1.5f, 50f);
 

@@ -2,7 +2,9 @@ using CodeBase.Gameplay.SceneData.NPC;
 using CodeBase.Gameplay.SceneData.StoreUpgrades;
 using CodeBase.Gameplay.Tutorial;
 using CodeBase.Gameplay.UI;
+using System.Numerics;
 using CornerStore.Engine;
+using CornerStore.Engine.Physics;
 
 namespace CodeBase.Gameplay.SceneData
 {
@@ -23,6 +25,11 @@ namespace CodeBase.Gameplay.SceneData
         public NpcStoreDetector npcStoreDetector = null!;
         public SceneDayNightChanger sceneDayNightChanger = null!;
         public TutorialSceneData tutorialSceneData = null!;
+        /// <summary>
+        /// Where the level has ground: a saved shelf or box whose position lies outside is not put
+        /// there. A scene that does not say stays open far around.
+        /// </summary>
+        public Bounds levelBounds = Bounds.FromMinMax(new Vector3(-10000f), new Vector3(10000f));
 
         public PlayerSpawnPoint PlayerSpawnPoint => playerSpawnPoint;
         public ShelvesSpawnContainer ShelvesSpawnContainer => shelvesSpawnContainer;
@@ -38,5 +45,6 @@ namespace CodeBase.Gameplay.SceneData
         public NpcStoreDetector NpcStoreDetector => npcStoreDetector;
         public SceneDayNightChanger DayNightChanger => sceneDayNightChanger;
         public TutorialSceneData TutorialSceneData => tutorialSceneData;
+        public Bounds LevelBounds => levelBounds;
     }
 }

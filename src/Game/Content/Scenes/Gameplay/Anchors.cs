@@ -26,6 +26,7 @@ namespace CornerStore.Content.Scenes.Gameplay
             var container = anchors.AddComponent<SceneContainer>();
             var a = anchors.Transform;
 
+            container.levelBounds = CornerStore.Engine.Physics.Bounds.FromMinMax(Level.Min, Level.Max);
             container.playerSpawnPoint = Anchor<PlayerSpawnPoint>(a, "PlayerSpawnPoint", PlayerSpawn, PlayerSpawnYaw);
             SpawnView(a);
             container.shelvesSpawnContainer = ShelfSpawns(a);

@@ -3,10 +3,12 @@ using CodeBase.Configs;
 using CodeBase.Configs.Boxes;
 using CodeBase.Configs.Goods;
 using CodeBase.Gameplay.Interactive.Boxes;
+using CodeBase.Gameplay.SceneData;
 using CodeBase.SaveLoad;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.Pools;
 using CornerStore.Engine;
+using CornerStore.Engine.Physics;
 using CornerStore.Engine.Threading;
 
 namespace CodeBase.Gameplay.ObjectManagement.Boxes
@@ -22,15 +24,26 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         internal const int StarterBoxProductCount = 10;
         internal static readonly Vector3 StarterBoxPosition = new Vector3(-15.215f, -1.25f, 86.577f);
 
+        /// <summary>
+        /// The most saved boxes put back in the store. The unloading area and the floor hold a few
+        /// dozen; a record with more than this was not made by play, and those past it stay in the
+        /// record unbuilt.
+        /// </summary>
+        public const int MaxRebuiltBoxes = 400;
+
         readonly BoxFactory _boxFactory;
         readonly ISaveLoadService _saveLoadService;
         readonly ConfigProvider _configProvider;
         readonly GameplaySceneToken _sceneToken;
+        readonly Bounds _level;
+        // Saved boxes whose pose was lost: made at a free place, they keep it until their first change.
+        readonly HashSet<int> _madeAtPlace = new HashSet<int>();
         BoxesSaveData _boxesSaveData;
 
         public BoxDataHandler(BoxFactory boxFactory, ISaveLoadService saveLoadService, ConfigProvider configProvider,
-            GameplaySceneToken sceneToken)
+            GameplaySceneToken sceneToken, SceneContainer sceneContainer)
         {
+            _level = sceneContainer.LevelBounds;
             _boxFactory = boxFactory;
             _saveLoadService = saveLoadService;
             _configProvider = configProvider;
@@ -93,14 +106,21 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
                 });
             }
 
-            var toRebuild = ListPool<(BoxSaveData Record, BoxConfig Config)>.Get();
+            var toRebuild = ListPool<(BoxSaveData Record, BoxConfig Config, BoxSpawn? Place)>.Get();
             var seen = HashSetPool<int>.Get();
             try
             {
                 // Records that don't fit the content stay in the record untouched; they are only not rebuilt.
-                foreach (var record in _boxesSaveData.saveData)
+                int left = 0;
+                var saved = _boxesSaveData.saveData;
+                for (int index = 0; index < saved.Count; index++)
                 {
-                    if (record is null) continue;
+                    var record = saved[index];
+                    if (record is null)
+                    {
+                        Log.Default.W($"Saved box {index} of '{BoxesSaveData.DataKey}' is empty and is not rebuilt.");
+                        continue;
+                    }
                     if (record.id == 0)
                     {
                         Log.Default.W("A saved box has no id and is not rebuilt.");
@@ -123,15 +143,50 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
                         Log.Default.W($"The saved box {record.id} holds goods {record.productConfigID}, which do not exist; it is not rebuilt.");
                         continue;
                     }
-                    toRebuild.Add((record, config));
+                    if (toRebuild.Count == MaxRebuiltBoxes)
+                    {
+                        left++;
+                        continue;
+                    }
+                    MendValues(record);
+                    BoxSpawn? place = null;
+                    if (!SavedValues.IsInLevel(record.Position, _level))
+                    {
+                        place = _boxFactory.TakeFreePlace();
+                        if (place is null)
+                        {
+                            Log.Default.W($"The saved box {record.id} lies outside the store at {record.Position} and no box place is free; it is not rebuilt.");
+                            continue;
+                        }
+                        Log.Default.W($"The saved box {record.id} lies outside the store at {record.Position}; it is put at a free box place.");
+                        _madeAtPlace.Add(record.id);
+                    }
+                    toRebuild.Add((record, config, place));
                 }
-                foreach (var (record, config) in toRebuild)
-                    _boxFactory.SpawnBox(config, record.id, record.Position, record.Rotation);
+                if (left > 0)
+                    Log.Default.W($"The store keeps at most {MaxRebuiltBoxes} boxes; {left} more saved boxes stay in the record but are not rebuilt.");
+                foreach (var (record, config, place) in toRebuild)
+                {
+                    if (place is not null) _boxFactory.SpawnBoxAt(config, record.id, place);
+                    else _boxFactory.SpawnBox(config, record.id, record.Position, record.Rotation);
+                }
             }
             finally
             {
-                ListPool<(BoxSaveData, BoxConfig)>.Release(toRebuild);
+                ListPool<(BoxSaveData, BoxConfig, BoxSpawn?)>.Release(toRebuild);
                 HashSetPool<int>.Release(seen);
+            }
+        }
+
+        /// <summary>Brings the values of a saved box that break the game's rules to sound ones, one warning each.</summary>
+        static void MendValues(BoxSaveData record)
+        {
+            if (record.MendRotation())
+                Log.Default.W($"The saved box {record.id} has a turn that is not a number; it lies unturned.");
+            if (record.productCount < 0)
+            {
+                Log.Default.W($"The saved box {record.id} holds {record.productCount} units; it is rebuilt empty.");
+                record.productCount = 0;
             }
         }
 
@@ -142,8 +197,18 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             if (record is not null)
             {
                 var product = FindProductConfig(record.productConfigID);
-                box.SetPositionAndRotation(record.Position, record.Rotation);
-                _boxFactory.HoldPlaceIfStandingOnIt(box);
+                if (_madeAtPlace.Remove(box.ID))
+                {
+                    // Its saved pose was lost: it stays at its place, and the record takes the new
+                    // pose with its next write.
+                    record.Position = box.Pivot.Position;
+                    record.Rotation = box.Pivot.Rotation;
+                }
+                else
+                {
+                    box.SetPositionAndRotation(record.Position, record.Rotation);
+                    _boxFactory.HoldPlaceIfStandingOnIt(box);
+                }
                 box.CurrentProduct = product;
                 box.ProductCount = product is null ? 0 : Math.Max(0, record.productCount);
             }

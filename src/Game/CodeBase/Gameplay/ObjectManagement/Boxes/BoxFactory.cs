@@ -63,12 +63,46 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         public void SpawnBox(BoxConfig boxConfig, ProductConfig productConfig, int count) =>
             SpawnNew(boxConfig, productConfig, count).Forget();
 
+        /// <summary>
+        /// Takes the last free place for a box to be made at later, or gives null when none is free.
+        /// A saved box whose pose cannot be used stands there instead.
+        /// </summary>
+        public BoxSpawn? TakeFreePlace()
+        {
+            if (_freeSpawnPlaces.Count == 0) return null;
+            var place = _freeSpawnPlaces[^1];
+            _freeSpawnPlaces.RemoveAt(_freeSpawnPlaces.Count - 1);
+            return place;
+        }
+
+        /// <summary>Makes a saved box at a place taken before with <see cref="TakeFreePlace"/>; it holds the place until its first change.</summary>
+        public void SpawnBoxAt(BoxConfig boxConfig, int id, BoxSpawn place) => SpawnAtPlace(boxConfig, id, place).Forget();
+
         /// <summary>Gives back the place of a box that goes away before it ever changed.</summary>
         public void ReleaseSpawnPlace(DraggableBox box) => RemoveFromSpawn(box);
 
         async Task SpawnSaved(BoxConfig boxConfig, int id, Vector3? savedPosition, Quaternion? savedRotation)
         {
             var box = await GetBox(boxConfig, id, savedPosition, savedRotation);
+            OnBoxSpawned?.Invoke(box);
+        }
+
+        async Task SpawnAtPlace(BoxConfig boxConfig, int id, BoxSpawn place)
+        {
+            ArgumentNullException.ThrowIfNull(boxConfig);
+            try
+            {
+                await _loadingService.Load(boxConfig);
+                _sceneToken.ThrowIfEnded();
+            }
+            catch
+            {
+                _freeSpawnPlaces.Add(place);
+                throw;
+            }
+            var template = boxConfig.BoxTemplate
+                ?? throw new InvalidOperationException($"Box {boxConfig.ID} has no template.");
+            var box = MakeAt(template, boxConfig, id, place);
             OnBoxSpawned?.Invoke(box);
         }
 
@@ -101,6 +135,11 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
 
             var place = _freeSpawnPlaces[^1];
             _freeSpawnPlaces.RemoveAt(_freeSpawnPlaces.Count - 1);
+            return MakeAt(template, boxConfig, id, place);
+        }
+
+        DraggableBox MakeAt(CornerStore.Engine.Assets.Template template, BoxConfig boxConfig, int id, BoxSpawn place)
+        {
             var box = Take(template.Instantiate(place.Transform), boxConfig, id);
             box.OnUpdated += RemoveFromSpawn;
             box.Pivot.SetParent(null, keepWorldPose: true);

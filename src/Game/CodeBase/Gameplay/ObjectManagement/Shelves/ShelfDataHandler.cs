@@ -4,10 +4,12 @@ using CodeBase.Configs.Goods;
 using CodeBase.Configs.Shelves;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.ObjectManagement.Goods;
+using CodeBase.Gameplay.SceneData;
 using CodeBase.SaveLoad;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.Pools;
 using CornerStore.Engine;
+using CornerStore.Engine.Physics;
 using CornerStore.Engine.Threading;
 
 namespace CodeBase.Gameplay.ObjectManagement.Shelves
@@ -22,6 +24,12 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
         internal static readonly Vector3 StarterShelfPosition = new Vector3(-16.125998f, -1.519746f, 76.12139f);
         internal static readonly Vector3 StarterShelfEuler = new Vector3(0f, 180f, 0f);
 
+        /// <summary>
+        /// The most saved shelves put back in the store. The sales floor holds a few dozen; a record
+        /// with more than this was not made by play, and those past it stay in the record unbuilt.
+        /// </summary>
+        public const int MaxRebuiltShelves = 400;
+
         public event Action<DraggableFurniture>? OnShelfSpawned;
 
         readonly ShelfFactory _shelfFactory;
@@ -29,11 +37,13 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
         readonly ConfigProvider _configProvider;
         readonly ProductFactory _productFactory;
         readonly GameplaySceneToken _sceneToken;
+        readonly Bounds _level;
         ShelvesSaveData _shelvesSaveData;
 
         public ShelfDataHandler(ShelfFactory shelfFactory, ISaveLoadService saveLoadService, ConfigProvider configProvider,
-            ProductFactory productFactory, GameplaySceneToken sceneToken)
+            ProductFactory productFactory, GameplaySceneToken sceneToken, SceneContainer sceneContainer)
         {
+            _level = sceneContainer.LevelBounds;
             _shelfFactory = shelfFactory;
             _saveLoadService = saveLoadService;
             _configProvider = configProvider;
@@ -92,14 +102,21 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                 _shelvesSaveData.saveData.Add(starter);
             }
 
-            var toRebuild = ListPool<(ShelfSaveData Record, ShelfConfig Config)>.Get();
+            var toRebuild = ListPool<(ShelfSaveData Record, ShelfConfig Config, ShelvesSpawn? Place)>.Get();
             var seen = HashSetPool<int>.Get();
             try
             {
                 // Records that don't fit the content stay in the record untouched; they are only not rebuilt.
-                foreach (var record in _shelvesSaveData.saveData)
+                int left = 0;
+                var saved = _shelvesSaveData.saveData;
+                for (int index = 0; index < saved.Count; index++)
                 {
-                    if (record is null) continue;
+                    var record = saved[index];
+                    if (record is null)
+                    {
+                        Log.Default.W($"Saved shelf {index} of '{ShelvesSaveData.DataKey}' is empty and is not rebuilt.");
+                        continue;
+                    }
                     if (record.id == 0)
                     {
                         Log.Default.W("A saved shelf has no id and is not rebuilt.");
@@ -116,29 +133,96 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                         Log.Default.W($"The saved shelf {record.id} names shelf kind {record.configId}, which does not exist; it is not rebuilt.");
                         continue;
                     }
-                    toRebuild.Add((record, config));
+                    if (toRebuild.Count == MaxRebuiltShelves)
+                    {
+                        left++;
+                        continue;
+                    }
+                    MendValues(record);
+                    ShelvesSpawn? place = null;
+                    if (!SavedValues.IsInLevel(record.Position, _level))
+                    {
+                        place = _shelfFactory.TakeFreePlace();
+                        if (place is null)
+                        {
+                            Log.Default.W($"The saved shelf {record.id} stands outside the store at {record.Position} and no shelf place is free; it is not rebuilt.");
+                            continue;
+                        }
+                        Log.Default.W($"The saved shelf {record.id} stands outside the store at {record.Position}; it is put at a free shelf place.");
+                    }
+                    toRebuild.Add((record, config, place));
                 }
+                if (left > 0)
+                    Log.Default.W($"The store keeps at most {MaxRebuiltShelves} shelves; {left} more saved shelves stay in the record but are not rebuilt.");
                 // Every saved shelf is made at the same time; none waits for another.
-                foreach (var (record, config) in toRebuild)
-                    SpawnAndRegister(config, record.id, record).Forget();
+                foreach (var (record, config, place) in toRebuild)
+                    SpawnAndRegister(config, record.id, record, place).Forget();
             }
             finally
             {
-                ListPool<(ShelfSaveData, ShelfConfig)>.Release(toRebuild);
+                ListPool<(ShelfSaveData, ShelfConfig, ShelvesSpawn?)>.Release(toRebuild);
                 HashSetPool<int>.Release(seen);
             }
         }
 
-        async Task SpawnAndRegister(ShelfConfig shelfConfig, int id, ShelfSaveData? saved)
+        /// <summary>Brings the values of a saved shelf that break the game's rules to sound ones, one warning each.</summary>
+        void MendValues(ShelfSaveData record)
         {
-            var shelf = saved is null
-                ? await _shelfFactory.SpawnShelve(shelfConfig, id)
-                : await _shelfFactory.SpawnShelve(shelfConfig, id, saved.Position, saved.Rotation);
-            _sceneToken.ThrowIfEnded();
-            ShelfSpawned(shelf).Forget();
+            if (record.MendRotation())
+                Log.Default.W($"The saved shelf {record.id} has a turn that is not a number; it stands unturned.");
+            // A list or entry written as null holds nothing: it comes back empty, and is written so.
+            var slots = record.slotsData;
+            if (slots is null)
+            {
+                Log.Default.W($"The saved shelf {record.id} has no list of slots; its slots come back empty.");
+                record.slotsData = new List<SlotData>();
+                return;
+            }
+            for (int i = 0; i < slots.Count; i++)
+            {
+                var slot = slots[i];
+                if (slot is null)
+                {
+                    Log.Default.W($"Slot {i} of the saved shelf {record.id} is empty in the record; it comes back empty.");
+                    slots[i] = new SlotData();
+                    continue;
+                }
+                if (!SavedValues.IsPrice(slot.currentPrice))
+                {
+                    // The price a first unit of the goods would bring; nothing for a slot without goods.
+                    var product = FindProductConfig(slot.productConfigID);
+                    float price = product is null ? 0f : product.Price * _configProvider.GlobalStoreConfig.ProductMarkup;
+                    Log.Default.W($"Slot {i} of the saved shelf {record.id} asks {slot.currentPrice}, which is no price; it asks {price} instead.");
+                    slot.currentPrice = price;
+                }
+                var entries = slot.slotEntriesData;
+                if (entries is null)
+                {
+                    Log.Default.W($"Slot {i} of the saved shelf {record.id} has no list of places; it comes back empty.");
+                    slot.slotEntriesData = new List<SlotEntryData>();
+                    continue;
+                }
+                for (int j = 0; j < entries.Count; j++)
+                {
+                    if (entries[j] is not null) continue;
+                    Log.Default.W($"Place {j} of slot {i} of the saved shelf {record.id} is empty in the record; it comes back empty.");
+                    entries[j] = new SlotEntryData();
+                }
+            }
         }
 
-        async Task ShelfSpawned(DraggableFurniture furniture)
+        async Task SpawnAndRegister(ShelfConfig shelfConfig, int id, ShelfSaveData? saved, ShelvesSpawn? place = null)
+        {
+            var shelf = place is not null
+                ? await _shelfFactory.SpawnShelveAt(shelfConfig, id, place)
+                : saved is null
+                    ? await _shelfFactory.SpawnShelve(shelfConfig, id)
+                    : await _shelfFactory.SpawnShelve(shelfConfig, id, saved.Position, saved.Rotation);
+            _sceneToken.ThrowIfEnded();
+            ShelfSpawned(shelf, place is not null).Forget();
+        }
+
+        async Task ShelfSpawned(DraggableFurniture furniture, bool atSpawnPlace = false)
         {
             var record = FindRecord(furniture.ID);
             if (record is null)
@@ -174,7 +258,17 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
             {
                 furniture.ConfigID = record.configId;
                 await RestoreSlots(furniture, record);
-                furniture.SetPositionAndRotation(record.Position, record.Rotation);
+                if (atSpawnPlace)
+                {
+                    // Its saved pose was lost: it stands at its place, as a delivered shelf does, and
+                    // the record takes the new pose with its next write.
+                    record.Position = furniture.Pivot.Position;
+                    record.Rotation = furniture.Pivot.Rotation;
+                }
+                else
+                {
+                    furniture.SetPositionAndRotation(record.Position, record.Rotation);
+                }
                 furniture.ResetFurniture();
                 _shelfFactory.HoldPlaceIfStandingOnIt(furniture);
             }
@@ -190,6 +284,8 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
             if (slotsData is null) return;
             // Entries beyond the shelf's slots or a slot's places are left in the record and skipped.
             int slotCount = Math.Min(slotsData.Count, furniture.Slots.Count);
+            if (HoldsMoreThanFits(furniture, slotsData))
+                Log.Default.W($"The saved shelf {record.id} holds more slots or places than its kind has; the extra are left out.");
             for (int i = 0; i < slotCount; i++)
             {
                 var slotData = slotsData[i];
@@ -220,6 +316,21 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                     if (!slot.AddProduct(unit, j)) _productFactory.ReleaseProduct(unit);
                 }
             }
+        }
+
+        static bool HoldsMoreThanFits(DraggableFurniture furniture, List<SlotData> slotsData)
+        {
+            var slots = furniture.Slots;
+            for (int i = 0; i < slotsData.Count; i++)
+            {
+                var entries = slotsData[i]?.slotEntriesData;
+                if (entries is null) continue;
+                // Slots and places past the template's that hold nothing lose nothing.
+                int fits = i < slots.Count && slots[i] != null ? slots[i].Entries.Count : 0;
+                for (int j = fits; j < entries.Count; j++)
+                    if (entries[j] is { hasProduct: true }) return true;
+            }
+            return false;
         }
 
         void UpdateFurniture(DraggableFurniture furniture)

@@ -75,6 +75,43 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
 
             var place = _freeSpawnPlaces[^1];
             _freeSpawnPlaces.RemoveAt(_freeSpawnPlaces.Count - 1);
+            return MakeAt(template, shelfConfig, id, place);
+        }
+
+        /// <summary>
+        /// Takes the last free place for a shelf to be made at later, or gives null when none is free.
+        /// A saved shelf whose pose cannot be used stands there instead.
+        /// </summary>
+        public ShelvesSpawn? TakeFreePlace()
+        {
+            if (_freeSpawnPlaces.Count == 0) return null;
+            var place = _freeSpawnPlaces[^1];
+            _freeSpawnPlaces.RemoveAt(_freeSpawnPlaces.Count - 1);
+            return place;
+        }
+
+        /// <summary>Makes a shelf at a place taken before with <see cref="TakeFreePlace"/>; it holds the place until its first change.</summary>
+        public async Task<DraggableFurniture> SpawnShelveAt(ShelfConfig shelfConfig, int id, ShelvesSpawn place)
+        {
+            ArgumentNullException.ThrowIfNull(shelfConfig);
+            ArgumentNullException.ThrowIfNull(place);
+            try
+            {
+                await _loadingService.Load(shelfConfig);
+                _sceneToken.ThrowIfEnded();
+            }
+            catch
+            {
+                _freeSpawnPlaces.Add(place);
+                throw;
+            }
+            var template = shelfConfig.ShelfTemplate
+                ?? throw new InvalidOperationException($"Shelf {shelfConfig.Id} has no template.");
+            return MakeAt(template, shelfConfig, id, place);
+        }
+
+        DraggableFurniture MakeAt(CornerStore.Engine.Assets.Template template, ShelfConfig shelfConfig, int id, ShelvesSpawn place)
+        {
             var shelf = Take(template.Instantiate(place.Transform), shelfConfig, id);
             shelf.OnUpdated += RemoveFromSpawn;
             // The shelf stands at the place but moves on its own.

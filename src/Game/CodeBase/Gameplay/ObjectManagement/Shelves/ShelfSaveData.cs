@@ -43,5 +43,9 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                 _rotZ = euler.Z;
             }
         }
+
+        /// <summary>Sets every turn member that is not a finite number to 0; true when one was.</summary>
+        internal bool MendRotation() =>
+            SavedValues.MendAngle(ref _rotX) | SavedValues.MendAngle(ref _rotY) | SavedValues.MendAngle(ref _rotZ);
     }
 }
