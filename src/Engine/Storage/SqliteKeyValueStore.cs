@@ -1,4 +1,5 @@
 using System.Globalization;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Logging;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -53,6 +54,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         _path = Path.GetFullPath(path);
         _log = log ?? PlatformLog.Current;
         lock (_gate) Open();
+        TestDiagnostics.Report("storage", _refusal is { } cause ? (IsInMemory ? "memory " : "read-only ") + cause : "writable");
     }
 
     /// <summary>Where this store moved damaged save files, kept for a look by hand.</summary>

@@ -274,6 +274,26 @@ public sealed class DamagedRecordTests : IDisposable
         Assert.Null(Raw("ShelvesSaveData"));
     }
 
+    [Fact]
+    public async Task A_new_game_over_a_save_that_could_not_be_read_in_full_keeps_all_of_it_aside()
+    {
+        // No player record to read: no Continue, and no question before the new game.
+        Store("RuntimePlayerData", "{broken");
+        string shelves = GoodList(ShelvesSaveData.DataKey), boxes = GoodList(BoxesSaveData.DataKey);
+        Store(ShelvesSaveData.DataKey, shelves);
+        Store(BoxesSaveData.DataKey, boxes);
+        Assert.Null(await _service.LoadData<SavedPlayerData>("RuntimePlayerData"));
+
+        _service.ClearData();
+        _service.ClearData();
+
+        Assert.Null(Raw(ShelvesSaveData.DataKey));
+        Assert.Equal(shelves, Raw(KeptAsideOf(ShelvesSaveData.DataKey)));
+        Assert.Equal(boxes, Raw(KeptAsideOf(BoxesSaveData.DataKey)));
+        Assert.Equal("{broken", Raw(KeptAsideOf("RuntimePlayerData")));
+        Assert.Empty(KeptAside("DayNightData"));
+    }
+
     // ---- Fixture ----------------------------------------------------------------------------------
 
     static readonly Dictionary<string, Func<SaveLoadService, Task<ISavedData?>>> Loaders = new()

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.SaveLoad;
 
 namespace CornerStore.Game.Tests.SaveLoad;
@@ -71,6 +73,9 @@ public class JsonSerializerTests
     [InlineData("""{"x":"-Infinity"}""", Fails)]
     [InlineData("""{"x":1e39}""", Fails)]
     [InlineData("""{"slotsData":{"amount":1}}""", Fails)]
+    [InlineData("""{"slotsData":""}""", Fails)]
+    [InlineData("""{"slotsData":[""]}""", Fails)]
+    [InlineData("""{"slotsData":['']}""", Fails)]
     [InlineData("""{"slotsData":[{"amount":1.5}]}""", Fails)]
     [InlineData("""{"id":1""", Fails)]
     [InlineData("""{"id":1} {"id":2}""", Fails)]
@@ -92,6 +97,83 @@ public class JsonSerializerTests
             Assert.Null(record);
         else
             Assert.Equal(expected, await _serializer.SerializeAsync(record));
+    }
+
+    [Theory]
+    [InlineData("""{"big":9007199254740993,"small":-32768,"precise":0.1,"money":1.25,"maybe":null,"count":4294967295}""", """{"big":9007199254740993,"small":-32768,"precise":0.1,"money":1.25,"maybe":null,"count":4294967295,"Key":"Wide"}""")]
+    [InlineData("""{"maybe":7,"precise":2}""", """{"big":1,"small":2,"precise":2.0,"money":4.0,"maybe":7.0,"count":6,"Key":"Wide"}""")]
+    [InlineData("""{"big":"1"}""", Fails)]
+    [InlineData("""{"big":1.0}""", Fails)]
+    [InlineData("""{"small":40000}""", Fails)]
+    [InlineData("""{"count":-1}""", Fails)]
+    [InlineData("""{"precise":1e309}""", Fails)]
+    [InlineData("""{"precise":"0.1"}""", Fails)]
+    [InlineData("""{"money":"1.5"}""", Fails)]
+    [InlineData("""{"maybe":"1"}""", Fails)]
+    [InlineData("""{"maybe":NaN}""", Fails)]
+    public async Task Reads_every_number_type_as_strictly(string text, string expected)
+    {
+        var reading = _serializer.DeserializeAsync<WideRecord>(text);
+
+        if (expected == Fails)
+        {
+            Assert.True(reading.IsFaulted);
+            Assert.False(JsonRecordReader.ReadMemberByMember<WideRecord>(text, Newtonsoft.Json.JsonSerializer.Create()).IsComplete);
+            return;
+        }
+        Assert.Equal(expected, await _serializer.SerializeAsync(await reading));
+    }
+
+    [Theory]
+    [InlineData("""{}""")]
+    [InlineData("""{"id":9,"unknown":[1,{"a":2}],"x":2}""")]
+    [InlineData("""{"ID":3,"Name":"big","x":1.25,"Key":"Elsewhere"}""")]
+    [InlineData("""{"slotsData":[{"amount":5,"items":[6]},{"amount":7},{}],"name":null}""")]
+    [InlineData("""{"slotsData":null,"on":false,"x":-0.0}""")]
+    [InlineData("""{"slotsData":[{"$id":"1","amount":2},{"$ref":"1"},{"$type":"System.Object","amount":3}]}""")]
+    public async Task An_intact_text_reads_the_same_in_one_pass_and_member_by_member(string text)
+    {
+        var onePass = await _serializer.DeserializeAsync<ShelfRecord>(text);
+        var byMember = JsonRecordReader.ReadMemberByMember<ShelfRecord>(text, Newtonsoft.Json.JsonSerializer.Create());
+
+        Assert.True(byMember.IsComplete);
+        Assert.Equal(await _serializer.SerializeAsync(onePass), await _serializer.SerializeAsync(byMember.Record!));
+    }
+
+    [Fact]
+    public void Any_one_value_changed_reads_the_same_whichever_way_the_text_is_read()
+    {
+        var json = Newtonsoft.Json.JsonSerializer.Create();
+        var strict = JsonRecordReader.CreateStrict(json);
+        var shelves = new ShelvesSaveData();
+        for (int id = 1; id <= 2; id++)
+        {
+            var shelf = new ShelfSaveData { id = id, configId = 1 };
+            shelf.slotsData.Add(new SlotData { currentPrice = 2.5f, productConfigID = 3, slotEntriesData = { new SlotEntryData { hasProduct = true } } });
+            shelves.saveData.Add(shelf);
+        }
+        string good = _serializer.SerializeAsync(shelves).Result;
+        string[] values =
+        {
+            "NaN", "Infinity", "1e309", "1e39", "2147483648", "1.5", "0", "-1", "true", "null", "\"\"", "''", "\"12\"",
+            "[]", "[1]", "{}", "{\"$ref\":\"1\"}", "[\"\"]", "[null]", "[{}]",
+        };
+        // Every value of the text (numbers, bools, lists and items), each replaced in turn.
+        var places = Regex.Matches(good, @"(?<=:)(-?[0-9.]+|true|false|\[[^\[\]]*\]|\{[^{}]*\})");
+        Assert.True(places.Count > 20);
+        foreach (Match place in places)
+        {
+            foreach (var value in values)
+            {
+                string text = good[..place.Index] + value + good[(place.Index + place.Length)..];
+                var read = JsonRecordReader.Read<ShelvesSaveData>(text, json, strict);
+                var byMember = JsonRecordReader.ReadMemberByMember<ShelvesSaveData>(text, json);
+                Assert.True(read.Losses.Count == byMember.Losses.Count, text);
+                Assert.True(Text(read.Record) == Text(byMember.Record), text);
+            }
+        }
+
+        string Text(ShelvesSaveData? record) => record is null ? "none" : _serializer.SerializeAsync(record).Result;
     }
 
     public static TheoryData<string, ISavedData, string> NotFinite => new()

@@ -121,6 +121,34 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(storedBefore, Snapshot(s.Engine.Storage));
     }
 
+    [MountFact]
+    public void A_read_only_folder_still_holding_the_log_of_a_killed_run_reads_its_last_writes()
+    {
+        using var mount = new ScratchMount();
+        string elsewhere = Path.Combine(_folder, "save.db");
+        using (var running = new SqliteKeyValueStore(elsewhere, new PlatformLog()))
+        {
+            running.Set("a", "first");
+            running.Set("a", "last");
+            // What a kill leaves: the file with its write-ahead log and index beside it.
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+                File.Copy(elsewhere + suffix, Path.Combine(mount.Folder, "save.db" + suffix));
+        }
+        mount.MakeReadOnly();
+        var log = new MemorySink();
+        var platformLog = new PlatformLog();
+        platformLog.AddSink(log);
+
+        using var store = new SqliteKeyValueStore(Path.Combine(mount.Folder, "save.db"), platformLog);
+
+        Assert.True(store.IsReadOnly);
+        Assert.Equal("last", store.Get("a"));
+        var refused = Assert.Throws<StorageWriteException>(() => store.Set("a", "again"));
+        Assert.Equal(StorageFailure.ReadOnly, refused.Failure);
+        Assert.Empty(store.MovedAside);
+        Assert.Single(log.Entries);
+    }
+
     // A new game played a little and left through the menu, which writes everything; returns its shelves.
     static int PlayAndLeave(string folder)
     {

@@ -68,3 +68,15 @@ public class BrokenRecord : ISavedData
     public string Key => "ShelvesSaveData";
     public int Count => throw new InvalidOperationException("count is broken");
 }
+
+// Member types the game's records do not use yet, read with the same strictness.
+public class WideRecord : ISavedData
+{
+    public long big = 1;
+    public short small = 2;
+    public double precise = 3;
+    public decimal money = 4;
+    public float? maybe = 5;
+    public uint count = 6;
+    public string Key => "Wide";
+}

@@ -9,12 +9,13 @@ using NewtonsoftSerializer = Newtonsoft.Json.JsonSerializer;
 namespace CodeBase.SaveLoad
 {
     /// <summary>
-    /// Fills a record from its stored text and keeps all that fits. The text is parsed to a tree first
-    /// (depth-limited), then every member is set from it with strict type checks: a number never comes
-    /// from a text, a bool never from a number, an int only from a whole number in range, a float only
-    /// from a finite number. An item of one of the record's own lists that does not fit is left out;
-    /// any other member that does not fit keeps its default. Members follow the same contract the
-    /// writer uses, so names, private JSON fields and ignored properties read as they are written.
+    /// Fills a record from its stored text and keeps all that fits. Every value is checked strictly:
+    /// a number never comes from a text, a bool never from a number, an int only from a whole number
+    /// in range, a float only from a finite number. An intact text is read in one pass by Newtonsoft
+    /// with those checks. A text that fails them is parsed to a tree (depth-limited) and read member by
+    /// member: an item of one of the record's own lists that does not fit is left out, any other
+    /// member that does not fit keeps its default. Members follow the same contract the writer uses,
+    /// so names, private JSON fields and ignored properties read as they are written.
     /// </summary>
     internal static class JsonRecordReader
     {
@@ -31,10 +32,30 @@ namespace CodeBase.SaveLoad
             DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace,
         };
 
-        public static RecordReading<T> Read<T>(string text, NewtonsoftSerializer json) where T : ISavedData
+        public static RecordReading<T> Read<T>(string text, NewtonsoftSerializer json, NewtonsoftSerializer strict) where T : ISavedData
         {
             if (text.Length == 0) return new RecordReading<T>(default, null);
 
+            // Newtonsoft reads an empty text as null for an object or a list, with no converter asked:
+            // a text holding one goes the slower way, which does not let it pass.
+            if (!text.Contains("\"\"", StringComparison.Ordinal) && !text.Contains("''", StringComparison.Ordinal))
+            {
+                try
+                {
+                    return new RecordReading<T>(ReadIntact<T>(text, strict), null);
+                }
+                catch (Exception)
+                {
+                    // Something does not fit: the slower reading finds what, and keeps the rest.
+                }
+            }
+            return ReadMemberByMember<T>(text, json);
+        }
+
+        /// <summary>The slower reading of a text that does not fit in full; for an intact one it gives the same record.</summary>
+        internal static RecordReading<T> ReadMemberByMember<T>(string text, NewtonsoftSerializer json) where T : ISavedData
+        {
+            if (text.Length == 0) return new RecordReading<T>(default, null);
             JToken root;
             try
             {
@@ -72,15 +93,93 @@ namespace CodeBase.SaveLoad
             return new RecordReading<T>(record, losses);
         }
 
+        // The common case, a text that fits in full, read at Newtonsoft's own pace; throws on the first misfit.
+        static T ReadIntact<T>(string text, NewtonsoftSerializer strict) where T : ISavedData
+        {
+            using var reader = NewReader(text);
+            var record = strict.Deserialize<T>(reader)!;
+            while (reader.Read())
+                if (reader.TokenType != JsonToken.Comment)
+                    throw new JsonReaderException("there is more text after the record");
+            return record;
+        }
+
+        /// <summary>The serializer that reads intact texts: <paramref name="json"/> with the strict value checks.</summary>
+        public static NewtonsoftSerializer CreateStrict(NewtonsoftSerializer json)
+        {
+            var strict = NewtonsoftSerializer.Create();
+            strict.ContractResolver = json.ContractResolver;
+            // "$ref", "$id" and "$type" in a stored text are members like any other, as member by member.
+            strict.MetadataPropertyHandling = MetadataPropertyHandling.Ignore;
+            strict.Converters.Add(new StrictValues());
+            return strict;
+        }
+
+        static JsonTextReader NewReader(string text) => new(new StringReader(text))
+        {
+            MaxDepth = MaxDepth,
+            // Texts stay texts and numbers stay doubles: nothing is guessed from a value's look.
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+        };
+
+        /// <summary>
+        /// The checks of <see cref="Convert"/> for the values Newtonsoft would otherwise convert freely,
+        /// without a token each. Any misfit only throws: the slower reading names it.
+        /// </summary>
+        sealed class StrictValues : JsonConverter
+        {
+            public override bool CanWrite => false;
+
+            public override bool CanConvert(Type objectType)
+            {
+                var type = Nullable.GetUnderlyingType(objectType) ?? objectType;
+                return type == typeof(string) || type == typeof(bool) || type == typeof(float) || type == typeof(double)
+                       || type == typeof(decimal) || IsWhole(type);
+            }
+
+            public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, NewtonsoftSerializer serializer)
+            {
+                var type = Nullable.GetUnderlyingType(objectType);
+                if (reader.TokenType == JsonToken.Null && (type is not null || !objectType.IsValueType)) return null;
+                type ??= objectType;
+                object? value = reader.Value;
+                if (type == typeof(string) && reader.TokenType == JsonToken.String) return value;
+                if (type == typeof(bool) && reader.TokenType == JsonToken.Boolean) return value;
+                if (type == typeof(int) && value is long whole && whole is >= int.MinValue and <= int.MaxValue) return (int)whole;
+                if (type != typeof(int) && (IsWhole(type) || type == typeof(decimal)))
+                {
+                    // Rarer member types: the full checks, on a token of their own.
+                    try
+                    {
+                        return Convert(JToken.ReadFrom(reader), type, serializer);
+                    }
+                    catch (Misfit misfit)
+                    {
+                        throw new JsonSerializationException(misfit.Reason);
+                    }
+                }
+                if (type == typeof(float) || type == typeof(double))
+                {
+                    double real = value switch
+                    {
+                        double d when reader.TokenType == JsonToken.Float => d,
+                        long l when reader.TokenType == JsonToken.Integer => l,
+                        _ => double.NaN,
+                    };
+                    if (type == typeof(double) && double.IsFinite(real)) return real;
+                    if (type == typeof(float) && float.IsFinite((float)real)) return (float)real;
+                }
+                throw new JsonSerializationException("A value does not fit its member.");
+            }
+
+            public override void WriteJson(JsonWriter writer, object? value, NewtonsoftSerializer serializer) =>
+                throw new NotSupportedException();
+        }
+
         static JToken Parse(string text)
         {
-            using var reader = new JsonTextReader(new StringReader(text))
-            {
-                MaxDepth = MaxDepth,
-                // Texts stay texts and numbers stay doubles: nothing is guessed from a value's look.
-                DateParseHandling = DateParseHandling.None,
-                FloatParseHandling = FloatParseHandling.Double,
-            };
+            using var reader = NewReader(text);
             var root = JToken.ReadFrom(reader, LoadSettings);
             // Text after the record makes the whole text unreadable, as it always did.
             while (reader.Read())

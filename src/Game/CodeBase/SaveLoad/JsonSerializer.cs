@@ -14,6 +14,7 @@ namespace CodeBase.SaveLoad
     {
         // Created apart from JsonConvert so that no global default settings can reach the saves.
         static readonly NewtonsoftSerializer Json = NewtonsoftSerializer.Create();
+        static readonly NewtonsoftSerializer Strict = JsonRecordReader.CreateStrict(Json);
 
         public Task<string> SerializeAsync<T>(T data) where T : ISavedData
         {
@@ -35,7 +36,7 @@ namespace CodeBase.SaveLoad
             try
             {
                 ArgumentNullException.ThrowIfNull(serializedData);
-                var reading = JsonRecordReader.Read<T>(serializedData, Json);
+                var reading = JsonRecordReader.Read<T>(serializedData, Json, Strict);
                 if (!reading.IsComplete)
                     throw new JsonSerializationException("The text cannot be read in full: " + reading.Losses[0] + ".");
                 return Task.FromResult(reading.Record!);
@@ -51,7 +52,7 @@ namespace CodeBase.SaveLoad
             try
             {
                 ArgumentNullException.ThrowIfNull(serializedData);
-                return Task.FromResult(JsonRecordReader.Read<T>(serializedData, Json));
+                return Task.FromResult(JsonRecordReader.Read<T>(serializedData, Json, Strict));
             }
             catch (Exception e)
             {

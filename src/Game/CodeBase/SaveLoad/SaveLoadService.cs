@@ -1,4 +1,5 @@
 using System.Globalization;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Storage;
 using CornerStore.Engine.Threading;
 using CodeBase.Utility.Logging;
@@ -39,6 +40,8 @@ namespace CodeBase.SaveLoad
         readonly List<KeyValueChange> _keepAsidePending = new();
         // What was logged this run: a failure that repeats is logged once.
         readonly HashSet<string> _logged = new();
+        // Keys whose stored text could not be read in full this run.
+        readonly HashSet<string> _notReadInFull = new();
 
         public SaveLoadService()
             : this(new JsonSerializer(), new PlayerPrefsDataStorage())
@@ -168,6 +171,7 @@ namespace CodeBase.SaveLoad
             if (refused is not null)
                 throw Failed(SaveProblem.Failed, "Not every record was saved: " + string.Join(", ", refused) + ".", null);
             WriteProblem = SaveProblem.None;
+            TestDiagnostics.Event("save", "stored");
         }
 
         public void ClearData()
@@ -184,6 +188,14 @@ namespace CodeBase.SaveLoad
 
             // One transaction: a new game never starts over half of the old one.
             var changes = new List<KeyValueChange>(_keepAsidePending);
+            if (deleted.Any(_notReadInFull.Contains))
+            {
+                // Part of the old game could not be read, so the player may not have known there was
+                // one to lose (no Continue, no question before the new game): all of it is kept aside.
+                foreach (var key in deleted)
+                    if (!_notReadInFull.Contains(key) && HasStored(key))
+                        changes.AddRange(KeepAsideChanges(key, KeptAsideOf(key), out _));
+            }
             foreach (var key in deleted) changes.Add(KeyValueChange.Delete(key));
             var clearing = _dataStorage.WriteAllAsync(changes);
             if (clearing.IsCompleted) Cleared(clearing);
@@ -199,6 +211,8 @@ namespace CodeBase.SaveLoad
             else
             {
                 _keepAsidePending.Clear();
+                // The old game is gone: what the new one stores is the player's own.
+                _notReadInFull.Clear();
             }
 
             foreach (var record in settings)
@@ -217,19 +231,37 @@ namespace CodeBase.SaveLoad
             Failed(problem, "", e);
         }
 
-        // Copies the stored value aside unless the same text was kept before; says where, for the warning.
-        async Task<string> KeepAside(string key, string? text)
+        bool HasStored(string key)
         {
-            string prefix = key + KeptAsideMark;
-            IReadOnlyList<string> kept;
             try
             {
-                kept = _dataStorage.KeysStartingWith(prefix);
+                var read = _dataStorage.ReadAsync(key);
+                // A value that is not a text (the read faults) is kept too.
+                return !read.IsCompletedSuccessfully || read.Result is { Length: > 0 } text && text != "null";
             }
             catch (Exception)
             {
-                kept = Array.Empty<string>();
+                return true;
             }
+        }
+
+        IReadOnlyList<string> KeptAsideOf(string key)
+        {
+            try
+            {
+                return _dataStorage.KeysStartingWith(key + KeptAsideMark);
+            }
+            catch (Exception)
+            {
+                return Array.Empty<string>();
+            }
+        }
+
+        // Copies the stored value aside unless the same text was kept before; says where, for the warning.
+        async Task<string> KeepAside(string key, string? text)
+        {
+            _notReadInFull.Add(key);
+            var kept = KeptAsideOf(key);
 
             // A text read again in a later run, never overwritten since, is kept once.
             if (text is not null)
@@ -247,16 +279,7 @@ namespace CodeBase.SaveLoad
                 }
             }
 
-            string stamp = prefix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            string aside = stamp;
-            for (int n = 2; kept.Contains(aside) || _keepAsidePending.Any(c => c.Key == aside); n++)
-                aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-
-            var changes = new List<KeyValueChange> { KeyValueChange.Copy(key, aside) };
-            var oldestFirst = kept.Order(StringComparer.Ordinal).ToList();
-            for (int i = 0; i <= oldestFirst.Count - KeptAsidePerKey; i++)
-                changes.Add(KeyValueChange.Delete(oldestFirst[i]));
-
+            var changes = KeepAsideChanges(key, kept, out string aside);
             try
             {
                 await _dataStorage.WriteAllAsync(changes);
@@ -269,9 +292,27 @@ namespace CodeBase.SaveLoad
             }
         }
 
+        // The copy under a new kept-aside key, and the deletes that leave the key its newest three.
+        List<KeyValueChange> KeepAsideChanges(string key, IReadOnlyList<string> kept, out string aside)
+        {
+            string stamp = key + KeptAsideMark + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            aside = stamp;
+            for (int n = 2; Taken(aside); n++)
+                aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+
+            var changes = new List<KeyValueChange> { KeyValueChange.Copy(key, aside) };
+            var oldestFirst = kept.Order(StringComparer.Ordinal).ToList();
+            for (int i = 0; i <= oldestFirst.Count - KeptAsidePerKey; i++)
+                changes.Add(KeyValueChange.Delete(oldestFirst[i]));
+            return changes;
+
+            bool Taken(string candidate) => kept.Contains(candidate) || _keepAsidePending.Any(c => c.Key == candidate);
+        }
+
         SaveFailedException Failed(SaveProblem problem, string message, Exception? inner)
         {
             WriteProblem = problem;
+            TestDiagnostics.Event("save", "failed " + problem);
             try
             {
                 OnWriteFailed?.Invoke(problem);

@@ -235,6 +235,9 @@ namespace CodeBase.Gameplay.Interactive.Systems
             }
 
             unit.CurrentPrice = product.Price * _configProvider.GlobalStoreConfig.ProductMarkup;
+            // The box's record first, unwritten: the shelf's write-out then stores the unit off the box
+            // and on the shelf together, so a game killed in between keeps the goods it had.
+            if (box != null) _boxDataHandler.RecordBox(box);
             slot.AddProduct(unit);
             if (box != null) box.UpdateData();
             _sfxService.PlaySfx(SfxType.ProductPlacement);

@@ -232,7 +232,11 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             box.OnUpdated += UpdateBox;
         }
 
-        void UpdateBox(DraggableBox box)
+        /// <summary>
+        /// Brings the box's record up to date without writing it: the next write-out, whoever asks for
+        /// it, carries the change. A unit that moves from the box to a shelf is written once, together.
+        /// </summary>
+        public void RecordBox(DraggableBox box)
         {
             if (_sceneToken.IsCancellationRequested) return;
             // A box whose record is gone (thrown away meanwhile) has nothing left to save.
@@ -243,6 +247,12 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             record.configId = box.ConfigID;
             record.productCount = box.ProductCount;
             record.productConfigID = box.CurrentProduct?.ID ?? 0;
+        }
+
+        void UpdateBox(DraggableBox box)
+        {
+            if (_sceneToken.IsCancellationRequested || FindRecord(box.ID) is null) return;
+            RecordBox(box);
             Save();
         }
 
