@@ -9,12 +9,12 @@ public sealed class GameProcess : IDisposable
     readonly Process _process;
     readonly StringBuilder _stderr = new();
 
-    public GameProcess(VirtualDisplay display)
+    public GameProcess(VirtualDisplay display, IReadOnlyDictionary<string, string>? environment = null)
     {
         Display = display.Name;
         DataHome = Path.Combine(Path.GetTempPath(), "cornerstore-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataHome);
-        _process = GameProcess.Start(Display, DataHome, _stderr);
+        _process = GameProcess.Start(Display, DataHome, _stderr, environment);
         Reports = new GameReports(ReportsPath(DataHome));
     }
 
@@ -22,7 +22,8 @@ public sealed class GameProcess : IDisposable
     /// Starts the real executable on a display over a data folder, collecting its standard error.
     /// Software rendering: the test machine has no GPU.
     /// </summary>
-    public static Process Start(string display, string dataHome, StringBuilder stderr)
+    public static Process Start(string display, string dataHome, StringBuilder stderr,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "CornerStore.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\"")
@@ -37,6 +38,9 @@ public sealed class GameProcess : IDisposable
         psi.Environment["CORNERSTORE_DIAGNOSTICS"] = ReportsPath(dataHome);
         // A reader must never mistake the last run's reports for this one's.
         try { File.Delete(ReportsPath(dataHome)); } catch (IOException) { }
+        // Test-only settings of the game, such as a frame cap.
+        if (environment is not null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         var process = Process.Start(psi)!;
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
         process.OutputDataReceived += (_, _) => { };

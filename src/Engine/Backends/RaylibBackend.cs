@@ -60,7 +60,22 @@ public sealed class RaylibBackend : IBackend
         Raylib.InitWindow(_width, _height, _title);
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = Raylib.IsWindowReady();
+        if (!_open) return;
+        if (!WindowMouseButtons.Install())
+            engine.Log.Write(Logging.LogLevel.Warning, "Input", "Mouse-button events are not available (" + WindowMouseButtons.Failure
+                + "); the buttons are sampled once a frame, and a click shorter than a frame may be lost.");
+        if (FrameCapFromEnvironment() is { } cap) TargetFps = cap;
     }
+
+    /// <summary>
+    /// Test-only: <c>CORNERSTORE_FRAME_CAP</c> holds the game to that many frames a second, so that the
+    /// window tests can try it as a slow machine runs it. Unset in normal play.
+    /// </summary>
+    public const string FrameCapVariable = "CORNERSTORE_FRAME_CAP";
+
+    static int? FrameCapFromEnvironment() =>
+        int.TryParse(Environment.GetEnvironmentVariable(FrameCapVariable), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out int fps) && fps > 0 ? fps : null;
 
     /// <summary>
     /// Frames a second the loop is held to; 0 or less lets it run as fast as it can. Vsync may be
@@ -113,18 +128,44 @@ public sealed class RaylibBackend : IBackend
         (RPad.LeftFaceLeft, PadButton.DpadLeft), (RPad.LeftFaceRight, PadButton.DpadRight),
     };
 
+    static readonly Dictionary<KeyboardKey, Key> KeyLookup = KeyMap.ToDictionary(m => m.From, m => m.To);
+
+    // In the window library's numbering too (left 0, right 1, middle 2), which its button events use.
+    static readonly (RMouse From, Input.Devices.MouseButton To)[] MouseMap =
+    {
+        (RMouse.Left, Input.Devices.MouseButton.Left),
+        (RMouse.Right, Input.Devices.MouseButton.Right),
+        (RMouse.Middle, Input.Devices.MouseButton.Middle),
+    };
+
+    Mouse? _mouseEventSink;
+    Action<int, bool>? _mouseEvent;
+
     public void PollInput(InputDevices devices)
     {
         if (!_open) return;
-        foreach (var (from, to) in KeyMap) devices.Keyboard.Set(to, Raylib.IsKeyDown(from));
+        // Presses first, from the queue of every key pressed since the last frame (a tap shorter
+        // than a frame reads up in the state below); then the state, which also ends them.
+        var keyboard = devices.Keyboard;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (KeyLookup.TryGetValue(k, out var key)) keyboard.AddPress(key);
+        foreach (var (from, to) in KeyMap) keyboard.Set(to, Raylib.IsKeyDown(from));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) devices.TypedChars.Add((char)c);
 
         var mouse = devices.Mouse;
-        // A click shorter than a frame still counts as down for this frame.
-        mouse.Set(Input.Devices.MouseButton.Left, Raylib.IsMouseButtonDown(RMouse.Left) || Raylib.IsMouseButtonPressed(RMouse.Left));
-        mouse.Set(Input.Devices.MouseButton.Right, Raylib.IsMouseButtonDown(RMouse.Right) || Raylib.IsMouseButtonPressed(RMouse.Right));
-        mouse.Set(Input.Devices.MouseButton.Middle, Raylib.IsMouseButtonDown(RMouse.Middle) || Raylib.IsMouseButtonPressed(RMouse.Middle));
+        if (WindowMouseButtons.Installed)
+        {
+            _mouseEventSink = mouse;
+            WindowMouseButtons.Drain(_mouseEvent ??= OnMouseEvent);
+            foreach (var (from, to) in MouseMap) mouse.Set(to, Raylib.IsMouseButtonDown(from));
+        }
+        else
+        {
+            // Sampled: a click shorter than a frame counts only when raylib saw it begin.
+            foreach (var (from, to) in MouseMap)
+                mouse.Set(to, Raylib.IsMouseButtonDown(from) || Raylib.IsMouseButtonPressed(from));
+        }
         int h = ScreenHeight;
         var p = Raylib.GetMousePosition();
         var d = Raylib.GetMouseDelta();
@@ -147,6 +188,13 @@ public sealed class RaylibBackend : IBackend
         }
 
         // Desktop raylib reports the mouse as touch point 0: real touch input is a phone's, not ours.
+    }
+
+    void OnMouseEvent(int button, bool pressed)
+    {
+        if (_mouseEventSink is not { } mouse || button < 0 || button >= MouseMap.Length) return;
+        var to = MouseMap[button].To;
+        if (pressed) mouse.AddPress(to); else mouse.Set(to, false);
     }
 
     public void BeginDraw()

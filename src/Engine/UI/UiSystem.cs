@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using CornerStore.Engine.Backends;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Input.Devices;
 using CornerStore.Engine.UI.Events;
 using CornerStore.Engine.UI.Rendering;
@@ -298,7 +299,10 @@ public sealed class UiSystem : IEngineModule
             if (p.DownTarget is IPointerUpHandler up && Alive(p.DownTarget)) up.OnPointerUp(data);
             if (p.Eligible && p.ClickTarget is not null && Alive(p.ClickTarget)
                 && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), p.ClickTarget))
+            {
+                if (TestDiagnostics.Enabled) TestDiagnostics.Event("click", (p.ClickTarget as Component)?.GameObject.Name ?? "?");
                 p.ClickTarget.OnPointerClick(data);
+            }
             if (p.Dragging && p.DragTarget is IEndDragHandler end && Alive(p.DragTarget)) end.OnEndDrag(data);
             Reset(p);
             if (!hoverWhileUp) SetHover(p, null);

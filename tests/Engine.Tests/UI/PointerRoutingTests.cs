@@ -241,7 +241,8 @@ public class PointerRoutingTests : IDisposable
         Assert.True(pad.Present);
         Assert.Equal(1, watcher.PressesSeen);
         touch.Set(false, p);
-        _ui.Step();
+        // The release is written at the end of that frame, and seen from the next one on.
+        _ui.Step(2);
         Assert.False(pad.IsDown(GamepadButton.South));
     }
 }

@@ -24,7 +24,7 @@ namespace CornerStore.Game.Tests.BoxHandling;
 /// </summary>
 internal sealed class StoreSession : IDisposable
 {
-    // The view turns by the pixel delta times the sensitivity (10) times the frame time.
+    // The view turns by the pixel delta times the sensitivity (10) times a 60th of a second.
     const float PixelsPerDegree = 6f;
 
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;

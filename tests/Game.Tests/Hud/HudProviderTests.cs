@@ -1,3 +1,5 @@
+using CodeBase.Gameplay.UI.Hud;
+
 namespace CornerStore.Game.Tests.Hud;
 
 public class HudProviderTests
@@ -52,16 +54,45 @@ public class HudProviderTests
     }
 
     [Fact]
-    public void Mute_toggles_the_sound_and_stays_at_hand_above_the_open_settings()
+    public void Mute_toggles_the_sound_and_stays_at_hand_above_the_open_settings_which_follow_it()
     {
         using var rig = new HudRig();
+        var icon = rig.Hud.MuteBtn.GetComponent<MuteIcon>()!;
+        var toggle = rig.Hud.SettingsTab.mute;
+        Assert.False(icon.ShowsMuted);
         rig.Input.PressEsc();
+
         rig.Click(rig.Hud.MuteBtn);
         Assert.True(rig.Audio.Mute);
+        Assert.True(icon.ShowsMuted);
+        Assert.True(toggle.IsOn);
         rig.Click(rig.Hud.MuteBtn);
         Assert.False(rig.Audio.Mute);
+        Assert.False(icon.ShowsMuted);
+        Assert.False(toggle.IsOn);
+        // The tab followed without handing the change back: one change (and one save) per press.
         Assert.Equal(2, rig.Audio.MuteChanges);
         Assert.True(rig.Hud.SettingsTab.GameObject.ActiveInHierarchy);
+
+        // The tab's own toggle turns the HUD's picture too.
+        rig.Click(toggle);
+        Assert.True(rig.Audio.Mute);
+        Assert.True(icon.ShowsMuted);
+        Assert.Equal(3, rig.Audio.MuteChanges);
+    }
+
+    [Fact]
+    public void A_HUD_made_while_muted_shows_it_and_a_gone_HUD_hears_no_more_of_the_mute()
+    {
+        using var rig = new HudRig();
+        rig.Audio.SetMute(true);
+        rig.Provider.Dispose();
+        Assert.True(rig.Hud.MuteBtn.GetComponent<MuteIcon>()!.ShowsMuted);
+        rig.Audio.SetMute(false);
+        Assert.True(rig.Hud.MuteBtn.GetComponent<MuteIcon>()!.ShowsMuted);
+
+        using var muted = new HudRig(audio: new AudioStub(muted: true));
+        Assert.True(muted.Hud.MuteBtn.GetComponent<MuteIcon>()!.ShowsMuted);
     }
 
     [Fact]

@@ -18,21 +18,25 @@ using HudView = CodeBase.Gameplay.UI.Hud.Hud;
 
 namespace CornerStore.Game.Tests.Hud;
 
-internal sealed class AudioStub : IAudioService
+internal sealed class AudioStub(bool muted = false) : IAudioService
 {
     public float MasterVolume => 1f;
     public float MusicVolume => 1f;
     public float SfxVolume => 1f;
-    public bool Mute { get; private set; }
+    public bool Mute { get; private set; } = muted;
     public int MuteChanges { get; private set; }
     public Task Load() => Task.CompletedTask;
     public void Construct() { }
     public void ChangeVolume(AudioGroup audioGroup, float volume) { }
 
+    public event Action<bool>? MuteChanged;
+
     public void SetMute(bool state)
     {
+        bool changed = Mute != state;
         Mute = state;
         MuteChanges++;
+        if (changed) MuteChanged?.Invoke(state);
     }
 }
 
@@ -55,7 +59,7 @@ internal sealed class HudRig : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly ScriptedInput Input = new();
-    public readonly AudioStub Audio = new();
+    public readonly AudioStub Audio;
     public readonly PlayerDataHandler PlayerData = new(new NoSaves());
     public readonly AdController Ads;
     public readonly CameraLook Look;
@@ -63,8 +67,9 @@ internal sealed class HudRig : IDisposable
     public readonly HudProvider Provider;
     public int MenuRequests;
 
-    public HudRig(Action<HeadlessHost>? before = null)
+    public HudRig(Action<HeadlessHost>? before = null, AudioStub? audio = null)
     {
+        Audio = audio ?? new AudioStub();
         before?.Invoke(Host);
         LocalizationContent.Register(Engine);
         PlayerContent.Register(Engine);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CornerStore.Engine;
 using CornerStore.Engine.Rendering;
+using CornerStore.Game.Tests.BoxHandling;
 
 namespace CornerStore.Game.Tests.Player;
 
@@ -139,5 +140,44 @@ public class CameraLookTests
         Assert.True(rig.Character.VirtualCamera.IsLive);
         Assert.Equal(rig.Pivot.Position, camera.Transform.Position);
         Assert.Equal(1f, Vector3.Dot(rig.Pivot.Forward, camera.Transform.Forward), 4);
+    }
+
+    public enum LookSource { Mouse, Stick }
+
+    // The mouse's movement is a distance: 630 px at sensitivity 10 is 105 degrees, however many
+    // frames it comes in. A stick held over is a rate: full tilt for a second is 10 degrees.
+    [Theory]
+    [InlineData(LookSource.Mouse, 105f)]
+    [InlineData(LookSource.Stick, 10f)]
+    public void The_same_sweep_turns_the_view_as_far_at_30_60_and_144_frames_a_second(LookSource source, float degrees)
+    {
+        using var store = new StoreSession();
+        store.NewGame();
+        var backend = store.Game.Host.Backend;
+        var pad = store.Engine.Input.Gamepad;
+        var turned = new List<string>();
+        foreach (int fps in new[] { 30, 60, 144 })
+        {
+            backend.FrameTime = 1f / fps;
+            float before = MathX.ToEuler(store.Player.Transform.Rotation).Y;
+            // Half a second of sweeping (the stick: a second), then half a second to settle.
+            int frames = source == LookSource.Mouse ? fps / 2 : fps;
+            for (int i = 0; i < frames; i++)
+            {
+                if (source == LookSource.Mouse) store.Mouse.MoveBy(new Vector2(630f / frames, 0f));
+                else
+                {
+                    pad.Present = true;
+                    pad.RightStick = new Vector2(1f, 0f);
+                }
+                store.Step();
+            }
+            pad.RightStick = Vector2.Zero;
+            pad.Present = false;
+            store.Step(fps / 2);
+            float after = MathX.ToEuler(store.Player.Transform.Rotation).Y;
+            turned.Add($"{fps} fps: {Signed((after - before + 360f) % 360f):0.0}");
+        }
+        Assert.Equal(new[] { 30, 60, 144 }.Select(fps => $"{fps} fps: {degrees:0.0}"), turned);
     }
 }

@@ -30,36 +30,88 @@ public sealed class InputDevices
     public void Type(string text) => TypedChars.AddRange(text);
 }
 
-/// <summary>Buttons with down state and per-frame press/release edges.</summary>
+/// <summary>
+/// Buttons with down state and per-frame press/release edges. Every press counts: a button pressed
+/// and released between two frames is down for the next frame and up for the one after, and
+/// several presses between two frames are shown one after another, each down for a frame.
+/// </summary>
 public class ButtonSet<T> where T : struct, Enum
 {
+    /// <summary>Presses kept for later frames at most; more in one burst are dropped.</summary>
+    public const int MaxOwedPresses = 16;
+
+    // What the device says now, as the backend or a test last set it.
+    readonly HashSet<T> _held = new();
+    // Presses not yet shown to a frame, per button.
+    readonly Dictionary<T, int> _owed = new();
+    readonly List<T> _owedKeys = new();
+    // What this frame sees, and what the frame before saw.
     readonly HashSet<T> _down = new();
     readonly HashSet<T> _wasDown = new();
-    readonly HashSet<T> _lastFrame = new();
 
     public bool IsDown(T b) => _down.Contains(b);
     public bool WasPressedThisFrame(T b) => _down.Contains(b) && !_wasDown.Contains(b);
     public bool WasReleasedThisFrame(T b) => !_down.Contains(b) && _wasDown.Contains(b);
     public bool AnyDown => _down.Count > 0;
 
-    /// <summary>Sets a button's state (the backend each frame, or a test).</summary>
+    /// <summary>
+    /// Sets a button's state (the backend each frame, or a test). Going down counts as a press,
+    /// shown at the next frame even if the button is up again by then.
+    /// </summary>
     public void Set(T b, bool down)
     {
-        if (down) _down.Add(b); else _down.Remove(b);
+        if (down)
+        {
+            if (_held.Add(b)) Owe(b);
+        }
+        else _held.Remove(b);
+    }
+
+    /// <summary>
+    /// A press the platform reported as an event: counted even when the button reads down in both
+    /// samples around it (released and pressed again in between). Call before <see cref="Set"/>
+    /// of the same frame, which then only brings the state up to date.
+    /// </summary>
+    public void AddPress(T b)
+    {
+        _held.Add(b);
+        Owe(b);
     }
 
     public void Press(T b) => Set(b, true);
     public void Release(T b) => Set(b, false);
 
-    // Edges compare this frame's state with the state the previous frame's input step saw,
-    // so a change made between frames (by the backend or a test) shows as an edge this frame.
+    void Owe(T b)
+    {
+        _owed.TryGetValue(b, out int n);
+        if (n < MaxOwedPresses) _owed[b] = n + 1;
+    }
+
+    // Changes made between frames (by the backend or a test) show from this frame on; a press owed
+    // to a button the last frame saw down waits for one frame up, so it shows as an edge of its own.
     // Plain loops: UnionWith would box an enumerator every frame.
     internal void BeginFrame()
     {
         _wasDown.Clear();
-        foreach (var b in _lastFrame) _wasDown.Add(b);
-        _lastFrame.Clear();
-        foreach (var b in _down) _lastFrame.Add(b);
+        foreach (var b in _down) _wasDown.Add(b);
+        _down.Clear();
+        foreach (var b in _held) _down.Add(b);
+        if (_owed.Count == 0) return;
+
+        _owedKeys.Clear();
+        foreach (var pair in _owed) _owedKeys.Add(pair.Key);
+        for (int i = 0; i < _owedKeys.Count; i++)
+        {
+            var b = _owedKeys[i];
+            if (_wasDown.Contains(b))
+            {
+                _down.Remove(b);
+                continue;
+            }
+            _down.Add(b);
+            int n = _owed[b] - 1;
+            if (n == 0) _owed.Remove(b); else _owed[b] = n;
+        }
     }
 }
 

@@ -36,6 +36,8 @@ namespace CodeBase.Audio
         public float SfxVolume => Settings.sfxVolume;
         public bool Mute => Settings.mute;
 
+        public event Action<bool>? MuteChanged;
+
         AudioSettings Settings => _audioSettings ?? _settingsProvider.AudioSettings;
 
         public async Task Load()
@@ -60,9 +62,11 @@ namespace CodeBase.Audio
         public void SetMute(bool state)
         {
             var settings = Settings;
+            bool changed = settings.mute != state;
             settings.mute = state;
             Write(Master, ToDecibel(state ? 0f : settings.mainVolume));
             Save(settings);
+            if (changed) MuteChanged?.Invoke(state);
         }
 
         public void ChangeVolume(AudioGroup audioGroup, float volume)

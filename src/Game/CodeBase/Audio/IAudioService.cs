@@ -21,5 +21,11 @@ namespace CodeBase.Audio
         float SfxVolume { get; }
 
         bool Mute { get; }
+
+        /// <summary>
+        /// Raised with the new state whenever the mute really changes, whoever changed it, so that
+        /// every control showing it (the HUD's button, an open settings tab) follows.
+        /// </summary>
+        event Action<bool>? MuteChanged { add { } remove { } }
     }
 }

@@ -22,6 +22,12 @@ namespace CodeBase.Input
         /// <summary>This frame's look movement: pointer delta in pixels on a desktop, a touch's delta on a phone.</summary>
         Vector2 LookVector { get; }
 
+        /// <summary>
+        /// True while the look comes from a stick: a rate, to be taken times the frame time, where the
+        /// pointer's and the touches' movement is a distance already moved this frame.
+        /// </summary>
+        bool LookIsRate => false;
+
         /// <summary>The stored look sensitivity; valid once <see cref="Construct"/> has run.</summary>
         float SensitivityX { get; }
         float SensitivityY { get; }

@@ -3,6 +3,7 @@ using CodeBase.SaveLoad;
 using CodeBase.Settings;
 using CodeBase.Utility.Logging;
 using CornerStore.Engine;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Input;
 using CornerStore.Engine.Threading;
 using CornerStore.Engine.UI;
@@ -51,9 +52,9 @@ namespace CodeBase.Input
             _updateLookAction = UpdateLookAction;
             _interact = _ => _receiver?.Interact();
             _unInteract = _ => _receiver?.UnInteract();
-            _pressedE = _ => OnPressedE?.Invoke();
-            _pressedR = _ => OnPressedR?.Invoke();
-            _pressedEsc = _ => OnPressedEsc?.Invoke();
+            _pressedE = _ => { Reported("E"); OnPressedE?.Invoke(); };
+            _pressedR = _ => { Reported("R"); OnPressedR?.Invoke(); };
+            _pressedEsc = _ => { Reported("Esc"); OnPressedEsc?.Invoke(); };
 
             var player = _playerInput.Player;
             _isMobile = engine.Backend.IsMobilePlatform;
@@ -76,6 +77,9 @@ namespace CodeBase.Input
 
         public Vector2 MoveVector => _playerInput.Player.Move.ReadValue<Vector2>();
         public Vector2 LookVector => _lookAction.ReadValue<Vector2>();
+        // Only the pointer's and the touches' deltas are distances; a stick or a hat switch is held at a rate.
+        public bool LookIsRate => _lookAction.ActiveBinding is { } binding
+            && !binding.Path.EndsWith("/delta", StringComparison.OrdinalIgnoreCase);
         public float ObjectRotation => _playerInput.Player.RotateObject.ReadValue<float>();
 
         public float SensitivityX => Settings.lookSensX;
@@ -131,6 +135,12 @@ namespace CodeBase.Input
             // Half-open: the left and bottom edges are inside, the right and top edges outside.
             bool inside = rect.Contains(new Vector2(local.X, local.Y));
             _lookAction = inside ? _playerInput.Player.Touch1Delta : _playerInput.Player.Touch0Delta;
+        }
+
+        // For the window tests: every key press the game takes, counted.
+        static void Reported(string key)
+        {
+            if (TestDiagnostics.Enabled) TestDiagnostics.Event("key", key);
         }
 
         static bool IsValidSensitivity(float value) => float.IsFinite(value) && value > 0;

@@ -59,6 +59,8 @@ namespace CodeBase.SharedUi
             musicVolume.OnValueChanged.AddListener(v => audioService.ChangeVolume(AudioGroup.Music, v));
             sfxVolume.OnValueChanged.AddListener(v => audioService.ChangeVolume(AudioGroup.Sfx, v));
             mute.OnValueChanged.AddListener(audioService.SetMute);
+            // A mute changed elsewhere (the HUD's button) shows here at once, without saving it again.
+            audioService.MuteChanged += OnMuteChanged;
             sensitivity.OnValueChanged.AddListener(inputSystem.ChangeSensitivity);
 
             BuildLanguages();
@@ -94,7 +96,10 @@ namespace CodeBase.SharedUi
         protected override void OnDestroyed()
         {
             if (_localization is not null) _localization.SelectedLocaleChanged -= OnLocaleChanged;
+            if (_audioService is not null) _audioService.MuteChanged -= OnMuteChanged;
         }
+
+        void OnMuteChanged(bool state) => mute.SetIsOnWithoutNotify(state);
 
         void ReadValues()
         {

@@ -13,7 +13,14 @@ namespace CodeBase.Gameplay.Player
     public sealed class CameraLook : IManagedUpdate, IConstructed
     {
         const float MaxPitch = 90f;
+        // The look was tuned at 60 frames a second: the mouse turned by its movement times the
+        // sensitivity times a 60th of a second, eased by 50 times that step. A distance moved is
+        // scaled by that fixed step, whatever the frame rate; a stick's rate by the frame time.
+        const float TunedStep = 1f / 60f;
         const float Smoothing = 50f;
+        // What the easing leaves of the way to go after one tuned step; longer or shorter frames
+        // leave that to the power of their length in steps, so the view settles alike at any rate.
+        const float LeftPerTunedStep = 1f - Smoothing * TunedStep;
         // A phone ignores the jitter of a resting finger.
         const float MinTouchLookSquared = 1f;
 
@@ -88,18 +95,23 @@ namespace CodeBase.Gameplay.Player
 
             if (useInput)
             {
-                _xRotation = (_xRotation - look.Y * _inputSettings.lookSensY * deltaTime) % 360f;
-                _yRotation = (_yRotation + look.X * _inputSettings.lookSensX * deltaTime) % 360f;
+                float step = _inputSystem.LookIsRate ? deltaTime : TunedStep;
+                _xRotation = (_xRotation - look.Y * _inputSettings.lookSensY * step) % 360f;
+                _yRotation = (_yRotation + look.X * _inputSettings.lookSensX * step) % 360f;
             }
             _xRotation = Math.Clamp(_xRotation, -MaxPitch, MaxPitch);
 
             var bodyRotation = _playerTransform.Rotation;
             var pivotRotation = _cameraLook.Rotation;
             // An aim taken over lands at once: eased, a frozen or resting view would stop part way.
-            float t = forced ? 1f : deltaTime * Smoothing;
+            float t = forced ? 1f : Easing(deltaTime);
             _playerTransform.Rotation = MathX.Slerp(bodyRotation, MathX.Euler(0f, _yRotation, 0f), t);
             _cameraLook.Rotation = MathX.Slerp(pivotRotation, MathX.Euler(_xRotation, _yRotation, 0f), t);
         }
+
+        /// <summary>How far a frame of the given length eases the view towards its target, 0 to 1.</summary>
+        static float Easing(float deltaTime) =>
+            deltaTime <= 0f ? 0f : 1f - MathF.Pow(LeftPerTunedStep, deltaTime / TunedStep);
 
         /// <summary>An angle of 0..360 as -180..180.</summary>
         static float SignedAngle(float degrees)

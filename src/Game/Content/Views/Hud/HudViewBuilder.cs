@@ -62,6 +62,7 @@ namespace CornerStore.Content.Views.Hud
             // The settings screen covers everything above; mute and settings stay on top of it.
             var settingsTab = SettingsTabBuilder.Build(safeArea);
             hud.muteBtn = IconButtonBuilder.Build(safeArea, IconButtonBuilder.MuteIcon, "Mute", -150, "MuteButton");
+            MuteIconBuilder.Add(hud.muteBtn);
             hud.settingsBtn = IconButtonBuilder.Build(safeArea, IconButtonBuilder.GearIcon, "Esc", -36, "SettingsButton");
 
             // Added last, so the widgets are created before the HUD hides them.

@@ -27,6 +27,9 @@ namespace CodeBase.Gameplay.UI.Hud
         readonly AdController _adController;
         readonly ILanguageService _languageService;
         readonly Action _showSettings;
+        readonly Action<bool> _muteChanged;
+        MuteIcon? _muteIcon;
+        bool _muteSubscribed;
         bool _cameraLookActive = true;
         bool _playerMovementActive = true;
         bool _escSubscribed;
@@ -45,6 +48,7 @@ namespace CodeBase.Gameplay.UI.Hud
             _adController = adController;
             _languageService = languageService;
             _showSettings = ShowSettings;
+            _muteChanged = ShowMute;
         }
 
         /// <summary>The player asks to go back to the main menu.</summary>
@@ -63,6 +67,11 @@ namespace CodeBase.Gameplay.UI.Hud
             hud.SettingsTab.Construct(_audioService, _inputSystem, _graphicsService, _languageService, true);
             hud.SettingsTab.OnLoadMainMenu += LoadMainMenu;
             hud.MuteBtn.OnClick += Mute;
+            // The button shows the mute as it is, changed here or in any settings tab.
+            _muteIcon = hud.MuteBtn.GetComponent<MuteIcon>();
+            ShowMute(_audioService.Mute);
+            _audioService.MuteChanged += _muteChanged;
+            _muteSubscribed = true;
             _inputSystem.SetDeadZone(hud.MobileInputView.DeadZone);
             _inputSystem.OnPressedEsc += _showSettings;
             _escSubscribed = true;
@@ -94,11 +103,23 @@ namespace CodeBase.Gameplay.UI.Hud
 
         public void Mute() => _audioService.SetMute(!_audioService.Mute);
 
+        // A destroyed icon (the scene is going) compares equal to null.
+        void ShowMute(bool muted)
+        {
+            if (_muteIcon != null) _muteIcon.Show(muted);
+        }
+
         /// <summary>The settings' return-to-menu button: the screen stays open while the scene is left.</summary>
         public void LoadMainMenu() => OnLoadMainMenu?.Invoke();
 
         public void Dispose()
         {
+            // The audio service outlives the scene: it must not keep calling into this HUD.
+            if (_muteSubscribed)
+            {
+                _muteSubscribed = false;
+                _audioService.MuteChanged -= _muteChanged;
+            }
             if (!_escSubscribed) return;
             _escSubscribed = false;
             _inputSystem.OnPressedEsc -= _showSettings;
