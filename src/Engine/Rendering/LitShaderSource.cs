@@ -161,7 +161,10 @@ internal static class LitShaderSource
                 float f = 1.0 - exp(-length(viewPos - fragPosition) * fogDensity);
                 color = mix(color, fogColor, clamp(f, 0.0, 1.0));
             }
-            finalColor = vec4(color, colDiffuse.a);
+            // Half a step of 8-bit colour of interleaved-gradient noise: smooth gradients (the fog over the
+            // pale ceiling) no longer show as bands.
+            float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
+            finalColor = vec4(color + dither / 255.0, colDiffuse.a);
         }
         """;
 }

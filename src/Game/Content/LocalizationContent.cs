@@ -11,7 +11,7 @@ namespace CornerStore.Content
     {
         public const string Folder = "Localization";
 
-        public static readonly string[] Tables = { "UI", "Messages", "Tutorial", "Upgrades", "Goods" };
+        public static readonly string[] Tables = { "UI", "Messages", "Tutorial", "Upgrades", "Goods", "Signs" };
 
         /// <summary>The game's locales in their order: the language list shows them so.</summary>
         public static readonly (string Name, string Code)[] Locales =

@@ -5,18 +5,24 @@ using CodeBase.Gameplay;
 using CodeBase.Gameplay.Interactive.Boxes;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Goods;
+using CodeBase.Advertisement;
 using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.UI.Hud;
+using CodeBase.SharedUi;
 using CodeBase.Utility.Loading;
 using CornerStore.Content;
 using CornerStore.Content.Scenes;
 using CornerStore.Content.Templates;
 using CornerStore.Engine;
 using CornerStore.Engine.Assets;
+using CornerStore.Engine.Localization;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
 using CornerStore.Engine.Threading;
 using CornerStore.Engine.UI;
+using System.Text.RegularExpressions;
+using HudView = CodeBase.Gameplay.UI.Hud.Hud;
 using PhysicsQuery = CornerStore.Engine.Physics.Physics;
 
 namespace CornerStore.Game.Tests.Content;
@@ -233,6 +239,20 @@ public class GameplayTemplateTests : IDisposable
         Assert.Same(root, Hit(new Vector3(5, 1.2f, 3.5f), bounds.Center, 3f, Layers.Product));
     }
 
+    public static TheoryData<string> TemplateKeys => new(ShelfKinds.All.Select(ShelfTemplates.Key)
+        .Concat(ProductLooks.All.Select(ProductTemplates.Key)).Append(BoxTemplates.Cardboard));
+
+    [Theory]
+    [MemberData(nameof(TemplateKeys))]
+    public void No_two_boxes_of_a_template_share_a_face(string key)
+    {
+        var boxes = Make(key).GetComponentsInChildren<MeshRenderer>().Where(r => r.Mesh == MeshKind.Box).ToList();
+
+        var clashes = CoplanarFaces.Find(boxes, floorY: -1f, gap: 0.0004f);
+
+        Assert.True(clashes.Count == 0, $"{key}: {clashes.Count} shared faces:\n" + string.Join("\n", clashes));
+    }
+
     [Fact]
     public void No_two_goods_look_alike()
     {
@@ -311,6 +331,92 @@ public class GameplaySceneTests : IDisposable
             Assert.True(Clear(view.Position, target), $"a wall hides {target}");
         }
         Assert.Empty(_host.Errors);
+    }
+
+    /// <summary>The building's and the street's boxes: what stands still for the whole game.</summary>
+    List<MeshRenderer> StaticBoxes() => Engine.Objects.FindAll<MeshRenderer>()
+        .Where(r => r.Mesh == MeshKind.Box && Root(r.Transform) is "Store" or "Outside")
+        .ToList();
+
+    static string Root(Transform t)
+    {
+        while (t.Parent is not null) t = t.Parent;
+        return t.GameObject.Name;
+    }
+
+    [Fact]
+    public void No_two_boxes_of_the_building_or_the_street_share_a_face()
+    {
+        var clashes = CoplanarFaces.Find(StaticBoxes(), StoreLayout.FloorY);
+
+        Assert.True(clashes.Count == 0, $"{clashes.Count} shared faces:\n" + string.Join("\n", clashes));
+    }
+
+    static bool Russian(string text) => text.Any(c => c is >= 'А' and <= 'я' or 'Ё' or 'ё');
+
+    // Numbers, money, times and keyboard keys read the same in every language.
+    static bool LanguageFree(string text) => Regex.IsMatch(text, @"^([\d\s$:.,>+\-%/()]*|[A-Z])$");
+
+    /// <summary>
+    /// What a player can read in the store: the building's and the street's signs, the shelves, the HUD
+    /// and the advert tab. The advert network's own status panel is left out: it reports the network's states.
+    /// </summary>
+    IEnumerable<(Label Label, string Text)> Readable()
+    {
+        var hud = Engine.Objects.FindFirst<HudView>()!.GameObject;
+        var ads = Engine.Objects.FindFirst<AdStatusPanel>(includeInactive: true)!;
+        var labels = Engine.Objects.FindAll<Label>(includeInactive: true)
+            .Where(l => Root(l.Transform) is "Store" or "Outside" || l.Transform.IsChildOf(hud.Transform)
+                || l.GameObject.GetComponentInParent<DraggableFurniture>() is not null)
+            .Concat(ads.foldButton.GameObject.GetComponentsInChildren<Label>(includeInactive: true));
+        foreach (var label in labels)
+        {
+            // A hidden label catches up when shown: what it will show is its string's text.
+            var text = label.GameObject.ActiveInHierarchy ? label.Text
+                : label.GameObject.GetComponent<LocalizedStringBinding>()?.StringReference?.GetLocalizedString()
+                  ?? label.GameObject.GetComponent<LocalizationWorldText>()?.localizedString.GetLocalizedString()
+                  ?? label.Text;
+            yield return (label, text);
+        }
+    }
+
+    [Fact]
+    public void Every_sign_and_hud_caption_follows_the_selected_language_when_it_changes()
+    {
+        // One shelf of every kind beside the starter shelf, for their headers.
+        var places = Container.ShelvesSpawnContainer.ShelvesSpawns;
+        for (int i = 0; i < ShelfKinds.All.Count; i++)
+            Engine.Assets.LoadImmediate<Template>(ShelfTemplates.Key(ShelfKinds.All[i]))
+                .Instantiate(places[i].Transform.Position, places[i].Transform.Rotation);
+        var localization = LocalizationSystem.Of(Engine);
+        foreach (var (code, inLanguage) in new (string, Func<string, bool>)[] { ("ru", Russian), ("en", t => !Russian(t)), ("ru", Russian) })
+        {
+            localization.SelectedLocale = localization.FindLocaleByCode(code)!;
+            _host.Step();
+
+            var wrong = Readable().Where(r => r.Text.Length > 0 && !LanguageFree(r.Text) && !inLanguage(r.Text))
+                .Select(r => $"{r.Label.GameObject.Name} of {r.Label.Transform.Parent?.GameObject.Name}: '{r.Text}'").ToList();
+            Assert.True(wrong.Count == 0, $"in '{code}':\n" + string.Join("\n", wrong));
+
+            // The two turn buttons of a moved shelf say which way they turn.
+            var drag = Engine.Objects.FindFirst<DragControls>(includeInactive: true)!;
+            var turns = new[] { drag.turnLeft, drag.turnRight }.Select(b => Readable().Single(r => r.Label.Transform.IsChildOf(b.Transform)
+                && r.Label.GameObject.Name == "Caption").Text).ToList();
+            Assert.NotEqual(turns[0], turns[1]);
+        }
+    }
+
+    [Fact]
+    public void The_ordering_terminal_shows_its_screen_to_the_sales_floor()
+    {
+        var terminal = Engine.Objects.FindAll<Collider>().Single(c => c.GameObject.Name == "OrderingTerminal").GameObject;
+        var caption = terminal.GetComponentsInChildren<Label>().Single().Transform;
+
+        // A world text is read from the side its holder's +Z points to; the sales floor lies west of the terminal.
+        var reads = caption.Parent!.Parent!.Forward;
+        Assert.True(Vector3.Dot(reads, -Vector3.UnitX) > 0.99f, $"the terminal's screen reads towards {reads}");
+        var before = caption.Position + reads * 1.5f;
+        Assert.True(Clear(before, caption.Position), "the way from the floor to the screen is open");
     }
 
     [Fact]

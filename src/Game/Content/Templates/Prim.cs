@@ -1,5 +1,7 @@
 using System.Numerics;
+using CodeBase.SharedUi;
 using CornerStore.Engine;
+using CornerStore.Engine.Localization;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine.Rendering;
 using CornerStore.Engine.UI;
@@ -94,6 +96,41 @@ namespace CornerStore.Content.Templates
             label.Style = style;
             label.Wrap = false;
             return label;
+        }
+
+        /// <summary>The string table of the world's signs: their keys are the English texts.</summary>
+        public const string SignsTable = "Signs";
+
+        /// <summary>
+        /// A world-space text like <see cref="Text"/> that shows an entry of the signs table in the selected
+        /// language and follows every change of it. Longer translations shrink to the panel.
+        /// </summary>
+        public static Label SignText(Transform parent, string name, Vector3 position, float width, float height, string key,
+            Color color, float lineHeight, Vector3 euler = default)
+        {
+            var label = Text(parent, name, position, width, height, key, color, lineHeight, euler);
+            Localize(label, key);
+            return label;
+        }
+
+        /// <summary>A sign painted on a floor, read by someone looking north (+Z), in the selected language.</summary>
+        public static Label FloorSign(Transform parent, string name, Vector3 position, float width, float height, string key,
+            Color color, float lineHeight)
+        {
+            var label = FloorText(parent, name, position, width, height, key, color, lineHeight);
+            Localize(label, key);
+            return label;
+        }
+
+        static void Localize(Label label, string key)
+        {
+            label.ShrinkToFit = true;
+            var localized = new LocalizedString(SignsTable, key, LocalizationSystem.Of(label.GameObject.Engine));
+            // Shown at once, and kept up by the follower from its creation on.
+            label.Text = localized.GetLocalizedString();
+            var follower = label.GameObject.AddComponent<LocalizationWorldText>();
+            follower.text = label;
+            follower.localizedString = localized;
         }
 
         /// <summary>Text painted on a floor, read by someone looking north (+Z).</summary>

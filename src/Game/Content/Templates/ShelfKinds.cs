@@ -76,7 +76,7 @@ namespace CornerStore.Content.Templates
                 Prim.Box(t, DarkWood, V(-0.9f, 1.1f, -0.47f), V(0.05f, 0.7f, 0.05f));
                 Prim.Box(t, DarkWood, V(0.9f, 1.1f, -0.47f), V(0.05f, 0.7f, 0.05f));
                 Prim.Box(t, Chalkboard, V(0, 1.3f, -0.46f), V(1.2f, 0.28f, 0.03f));
-                Prim.Text(t, "Sign", V(0, 1.3f, -0.44f), 1.1f, 0.24f, "FRESH", ChalkText, 0.17f);
+                Prim.SignText(t, "Sign", V(0, 1.3f, -0.44f), 1.1f, 0.24f, "FRESH", ChalkText, 0.17f);
                 foreach (var centre in CrateCentres)
                     Crate(t, centre);
             },
@@ -101,7 +101,7 @@ namespace CornerStore.Content.Templates
                 Prim.Box(t, FridgeWhite, V(0.62f, 1.025f, 0), V(0.06f, 2.05f, 0.8f));
                 Prim.Box(t, FridgeWhite, V(0, 1.94f, 0), V(1.18f, 0.22f, 0.8f));
                 Prim.Box(t, FridgeHeader, V(0, 1.94f, 0.402f), V(1.16f, 0.15f, 0.01f));
-                Prim.Text(t, "Header", V(0, 1.94f, 0.41f), 1.1f, 0.14f, "CHILLED", Color.White, 0.1f);
+                Prim.SignText(t, "Header", V(0, 1.94f, 0.41f), 1.1f, 0.14f, "CHILLED", Color.White, 0.1f);
                 Prim.Box(t, DarkMetal, V(0, 0.08f, 0), V(1.18f, 0.16f, 0.8f));
                 Prim.Box(t, FridgeInside, V(0, 0.995f, -0.37f), V(1.18f, 1.67f, 0.03f));
                 foreach (var top in CabinetTops)
@@ -109,7 +109,7 @@ namespace CornerStore.Content.Templates
                 // Two glass doors, a mullion between them that carries the tags, and the handles.
                 Prim.Box(t, Glass, V(-0.3f, 0.995f, 0.385f), V(0.58f, 1.66f, 0.02f));
                 Prim.Box(t, Glass, V(0.3f, 0.995f, 0.385f), V(0.58f, 1.66f, 0.02f));
-                Prim.Box(t, FridgeWhite, V(0, 0.995f, 0.385f), V(0.05f, 1.68f, 0.03f));
+                Prim.Box(t, FridgeWhite, V(0, 0.995f, 0.385f), V(0.05f, 1.67f, 0.03f));
                 Prim.Box(t, Metal, V(-0.08f, 1.05f, 0.41f), V(0.025f, 0.5f, 0.025f));
                 Prim.Box(t, Metal, V(0.08f, 1.05f, 0.41f), V(0.025f, 0.5f, 0.025f));
             },
@@ -134,7 +134,7 @@ namespace CornerStore.Content.Templates
                     Prim.Box(t, RackOrange, V(0, top - 0.035f, 0.265f), V(1.95f, 0.06f, 0.015f));
                 }
                 Prim.Box(t, RackOrange, V(0, 2f, 0.27f), V(1.95f, 0.18f, 0.02f));
-                Prim.Text(t, "Header", V(0, 2f, 0.282f), 1.8f, 0.16f, "GROCERY", Color.White, 0.12f);
+                Prim.SignText(t, "Header", V(0, 2f, 0.282f), 1.8f, 0.16f, "GROCERY", Color.White, 0.12f);
             },
             new[] { new Volume(V(0, 1.05f, -0.01f), V(2f, 2.1f, 0.53f)) },
             Tiers(RackTops, 6, 2, 0.3f, 0.23f, V(1.9f, 0.4f, 0.5f), 0.285f),

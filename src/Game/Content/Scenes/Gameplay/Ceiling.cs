@@ -14,7 +14,8 @@ namespace CornerStore.Content.Scenes.Gameplay
     {
         public static void Build(Transform root, StoreLook look)
         {
-            Deco(root, look.Ceiling, V(West - T, Top, Front - T * 0.5f), V(East + T, Top + 0.12f, Back + T), "Ceiling");
+            // Between the middles of the front and back walls, so its ends never show beside their brick.
+            Deco(root, look.Ceiling, V(West - T, Top, Front - T * 0.5f), V(East + T, Top + 0.12f, Back + T * 0.5f), "Ceiling");
             // Light panels in rows down the store.
             for (int row = 0; row < 5; row++)
                 for (int col = 0; col < 3; col++)

@@ -19,8 +19,9 @@ namespace CornerStore.Content.Scenes.Gameplay
             // Skirting along the inside of the walls.
             Deco(root, look.WallTrim, V(West, FloorY, Front), V(West + 0.02f, FloorY + 0.12f, Back));
             Deco(root, look.WallTrim, V(East - 0.02f, FloorY, Front), V(East, FloorY + 0.12f, Back));
-            Deco(root, look.WallTrim, V(West, FloorY, Back - 0.02f), V(BackDoorWest, FloorY + 0.12f, Back));
-            Deco(root, look.WallTrim, V(BackDoorEast, FloorY, Back - 0.02f), V(East, FloorY + 0.12f, Back));
+            // Along the back wall it stops at the door's jambs.
+            Deco(root, look.WallTrim, V(West, FloorY, Back - 0.02f), V(BackDoorWest - SideAndBackWalls.JambInWall, FloorY + 0.12f, Back));
+            Deco(root, look.WallTrim, V(BackDoorEast + SideAndBackWalls.JambInWall, FloorY, Back - 0.02f), V(East, FloorY + 0.12f, Back));
             // A mat inside the entrance.
             Deco(root, look.Rubber, V(DoorWest + 0.1f, FloorY, Front + 0.2f), V(DoorEast - 0.1f, FloorY + 0.008f, Front + 1.4f), "DoorMat");
         }

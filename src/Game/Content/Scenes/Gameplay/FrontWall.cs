@@ -38,25 +38,28 @@ namespace CornerStore.Content.Scenes.Gameplay
                     Deco(root, look.Plaster, V(x0, y0, zMid), V(x1, MathF.Min(y1, Top), Front));
                 }
                 if (!open || open0 == 0) continue;
-                // Window: glass, frame and mullions.
-                Deco(root, look.WindowGlass, V(x0, FloorY + open0, zMid - 0.01f), V(x1, FloorY + open1, zMid + 0.01f), "WindowGlass");
-                Deco(root, look.Frame, V(x0, FloorY + open0 - 0.04f, zOut - 0.02f), V(x1, FloorY + open0, Front + 0.04f), "WindowSill");
-                Deco(root, look.Frame, V(x0, FloorY + open1, zOut), V(x1, FloorY + open1 + 0.05f, Front));
+                // Window: glass, frame and mullions. Sill and head stand proud of the wall on every
+                // side, so none of their faces lies in the wall's planes (that would flicker).
+                Deco(root, look.WindowGlass, V(x0, FloorY + open0, zMid - 0.01f), V(x1, FloorY + open1 - 0.02f, zMid + 0.01f), "WindowGlass");
+                Deco(root, look.Frame, V(x0 - 0.03f, FloorY + open0 - 0.03f, zOut - 0.02f), V(x1 + 0.03f, FloorY + open0 + 0.015f, Front + 0.04f), "WindowSill");
+                Deco(root, look.Frame, V(x0, FloorY + open1 - 0.05f, zOut - 0.02f), V(x1, FloorY + open1, Front + 0.02f), "WindowHead");
                 int panes = Math.Max(1, (int)MathF.Round((x1 - x0) / 1.6f));
                 for (int i = 0; i <= panes; i++)
                 {
                     float x = x0 + (x1 - x0) * i / panes;
-                    Deco(root, look.Frame, V(x - 0.03f, FloorY + open0, zMid - 0.04f), V(x + 0.03f, FloorY + open1, zMid + 0.04f));
+                    Deco(root, look.Frame, V(x - 0.03f, FloorY + open0, zMid - 0.04f), V(x + 0.03f, FloorY + open1 - 0.02f, zMid + 0.04f));
                 }
             }
 
-            // The glass doors stand slid open beside the doorway, inside, with their frame round the opening.
-            Deco(root, look.Frame, V(DoorWest - 0.06f, FloorY, zOut - 0.02f), V(DoorWest, FloorY + DoorHeight, Front + 0.02f));
-            Deco(root, look.Frame, V(DoorEast, FloorY, zOut - 0.02f), V(DoorEast + 0.06f, FloorY + DoorHeight, Front + 0.02f));
-            Deco(root, look.Frame, V(DoorWest - 0.06f, FloorY + DoorHeight, zOut - 0.02f), V(DoorEast + 0.06f, FloorY + DoorHeight + 0.08f, Front + 0.02f));
+            // The glass doors stand slid open beside the doorway, inside, with their frame round the
+            // opening: jambs and head reach into the opening, clear of the wall's own faces.
+            Deco(root, look.Frame, V(DoorWest - 0.04f, FloorY, zOut - 0.02f), V(DoorWest + 0.03f, FloorY + DoorHeight, Front + 0.02f), "DoorJamb");
+            Deco(root, look.Frame, V(DoorEast - 0.03f, FloorY, zOut - 0.02f), V(DoorEast + 0.04f, FloorY + DoorHeight, Front + 0.02f), "DoorJamb");
+            Deco(root, look.Frame, V(DoorWest - 0.06f, FloorY + DoorHeight - 0.03f, zOut - 0.02f), V(DoorEast + 0.06f, FloorY + DoorHeight + 0.05f, Front + 0.02f), "DoorHead");
             foreach (var (x0, x1) in new[] { (DoorWest - 1.2f, DoorWest), (DoorEast, DoorEast + 1.2f) })
             {
-                Solid(root, look.WindowGlass, Layers.Obstacle, V(x0, FloorY + 0.02f, Front + 0.08f), V(x1, FloorY + DoorHeight - 0.05f, Front + 0.11f), "DoorLeaf");
+                // The glass ends inside the leaf's frame.
+                Solid(root, look.WindowGlass, Layers.Obstacle, V(x0 + 0.025f, FloorY + 0.02f, Front + 0.08f), V(x1 - 0.025f, FloorY + DoorHeight - 0.05f, Front + 0.11f), "DoorLeaf");
                 Deco(root, look.Frame, V(x0, FloorY, Front + 0.07f), V(x1, FloorY + 0.1f, Front + 0.12f));
                 Deco(root, look.Frame, V(x0, FloorY + DoorHeight - 0.1f, Front + 0.07f), V(x1, FloorY + DoorHeight - 0.04f, Front + 0.12f));
                 Deco(root, look.Frame, V(x0, FloorY, Front + 0.07f), V(x0 + 0.05f, FloorY + DoorHeight - 0.04f, Front + 0.12f));
@@ -72,7 +75,7 @@ namespace CornerStore.Content.Scenes.Gameplay
                     V(x1 - x0, 0.04f, 1.15f), V(-22, 0, 0), "Awning");
             }
             Deco(root, look.Fascia, V(-21.8f, FloorY + 2.95f, zOut - 0.08f), V(-7.2f, FloorY + 3.6f, zOut));
-            Prim.Text(root, "ShopName", V(-14.5f, FloorY + 3.275f, zOut - 0.09f), 14f, 0.6f, "CORNER STORE", new Color(1f, 0.93f, 0.7f), 0.46f,
+            Prim.SignText(root, "ShopName", V(-14.5f, FloorY + 3.275f, zOut - 0.09f), 14f, 0.6f, "CORNER STORE", new Color(1f, 0.93f, 0.7f), 0.46f,
                 V(0, 180, 0));
         }
     }

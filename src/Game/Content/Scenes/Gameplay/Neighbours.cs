@@ -18,11 +18,13 @@ namespace CornerStore.Content.Scenes.Gameplay
             {
                 (-40f, West - T, Front - T, YardBack + 4f, 8f, 0),
                 (East + T, 8f, Front - T, YardBack + 4f, 9.5f, 1),
+                // Across the street a terrace, wall to wall: a narrow gap between two houses showed the
+                // ground below the pavement as a ragged triangle.
                 (-52f, -36f, 38f, FarPavementSouth, 10f, 2),
-                (-35.5f, -21f, 40f, FarPavementSouth, 7f, 3),
-                (-20.5f, -4f, 37f, FarPavementSouth, 11f, 4),
-                (-3.5f, 12f, 39f, FarPavementSouth, 8.5f, 0),
-                (12.5f, 26f, 38f, FarPavementSouth, 9f, 1),
+                (-36f, -21f, 40f, FarPavementSouth, 7f, 3),
+                (-21f, -4f, 37f, FarPavementSouth, 11f, 4),
+                (-4f, 12f, 39f, FarPavementSouth, 8.5f, 0),
+                (12f, 26f, 38f, FarPavementSouth, 9f, 1),
             };
             foreach (var (x0, x1, z0, z1, h, m) in houses)
             {

@@ -25,8 +25,8 @@ namespace CornerStore.Content.Scenes.Gameplay
             // Faces: "OPEN" on the board's -X side, "CLOSED" on its +X side.
             Prim.Box(board, look.SignBoard, Vector3.Zero, V(0.03f, 0.3f, 0.56f));
             Prim.Box(board, look.Frame, Vector3.Zero, V(0.025f, 0.33f, 0.59f));
-            Prim.Text(board, "Open", V(-0.017f, 0, 0), 0.52f, 0.26f, "OPEN", new Color(0.1f, 0.6f, 0.25f), 0.13f, V(0, -90, 0));
-            Prim.Text(board, "Closed", V(0.017f, 0, 0), 0.52f, 0.26f, "CLOSED", new Color(0.8f, 0.12f, 0.12f), 0.1f, V(0, 90, 0));
+            Prim.SignText(board, "Open", V(-0.017f, 0, 0), 0.52f, 0.26f, "OPEN", new Color(0.1f, 0.6f, 0.25f), 0.13f, V(0, -90, 0));
+            Prim.SignText(board, "Closed", V(0.017f, 0, 0), 0.52f, 0.26f, "CLOSED", new Color(0.8f, 0.12f, 0.12f), 0.1f, V(0, 90, 0));
         }
     }
 }

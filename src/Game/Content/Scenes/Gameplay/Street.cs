@@ -19,8 +19,9 @@ namespace CornerStore.Content.Scenes.Gameplay
             Solid(root, look.Pavement, Layers.Floor, V(StreetWest, FloorY - 0.3f, PavementSouth), V(StreetEast, FloorY, Front - T), "Pavement");
             Solid(root, look.Asphalt, Layers.Floor, V(StreetWest, FloorY - 0.42f, RoadSouth), V(StreetEast, FloorY - 0.12f, PavementSouth), "Road");
             Solid(root, look.Pavement, Layers.Floor, V(StreetWest, FloorY - 0.3f, FarPavementSouth), V(StreetEast, FloorY, RoadSouth), "FarPavement");
-            Deco(root, look.Kerb, V(StreetWest, FloorY - 0.12f, PavementSouth), V(StreetEast, FloorY + 0.005f, PavementSouth + 0.2f));
-            Deco(root, look.Kerb, V(StreetWest, FloorY - 0.12f, RoadSouth - 0.2f), V(StreetEast, FloorY + 0.005f, RoadSouth));
+            // The kerbs stand a little proud of the pavements' edges and ends.
+            Deco(root, look.Kerb, V(StreetWest - 0.01f, FloorY - 0.12f, PavementSouth - 0.01f), V(StreetEast + 0.01f, FloorY + 0.005f, PavementSouth + 0.2f));
+            Deco(root, look.Kerb, V(StreetWest - 0.01f, FloorY - 0.12f, RoadSouth - 0.2f), V(StreetEast + 0.01f, FloorY + 0.005f, RoadSouth + 0.01f));
             float mid = (RoadSouth + PavementSouth) * 0.5f;
             for (float x = StreetWest + 1f; x < StreetEast; x += 4f)
                 Deco(root, look.RoadPaint, V(x, FloorY - 0.12f, mid - 0.07f), V(x + 2f, FloorY - 0.115f, mid + 0.07f));

@@ -20,7 +20,7 @@ namespace CornerStore.Content.Scenes.Gameplay
             Deco(root, look.SafetyYellow, V(x0, FloorY, z1 - w), V(x1, y, z1));
             Deco(root, look.SafetyYellow, V(x0, FloorY, z0), V(x0 + w, y, z1));
             Deco(root, look.SafetyYellow, V(x1 - w, FloorY, z0), V(x1, y, z1));
-            Prim.FloorText(root, "UnloadingLabel", V((x0 + x1) * 0.5f, y + 0.002f, z0 + 0.45f), 3f, 0.5f, "DELIVERIES", new Color(0.95f, 0.76f, 0.19f), 0.36f);
+            Prim.FloorSign(root, "UnloadingLabel", V((x0 + x1) * 0.5f, y + 0.002f, z0 + 0.45f), 3f, 0.5f, "DELIVERIES", new Color(0.95f, 0.76f, 0.19f), 0.36f);
         }
     }
 }

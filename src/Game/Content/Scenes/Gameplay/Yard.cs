@@ -32,7 +32,7 @@ namespace CornerStore.Content.Scenes.Gameplay
                 foreach (var z in new[] { -0.4f, 0.4f })
                     Prim.Cylinder(t, look.Rubber, V(x, 0.065f, z), 0.13f, 0.06f, V(0, 0, 90));
             // The lettering faces the back door.
-            Prim.Text(t, "Label", V(0, 0.72f, -0.53f), 1f, 0.2f, "RECYCLING", Color.White, 0.16f, V(0, 180, 0));
+            Prim.SignText(t, "Label", V(0, 0.72f, -0.53f), 1f, 0.2f, "RECYCLING", Color.White, 0.16f, V(0, 180, 0));
         }
     }
 }

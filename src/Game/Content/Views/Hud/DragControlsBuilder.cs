@@ -17,9 +17,9 @@ namespace CornerStore.Content.Views.Hud
         {
             var row = Ui.Rect(parent, "DragControls").Place(AnchorPreset.Bottom, 0, 40, 1000, 70);
             var controls = row.GameObject.AddComponent<DragControls>();
-            controls.turnLeft = ControlButton(row, "Q", "Rotate", -340, "TurnLeft");
+            controls.turnLeft = ControlButton(row, "Q", "Turn left", -340, "TurnLeft");
             controls.place = ControlButton(row, Rmb, "Place", 0, "Place");
-            controls.turnRight = ControlButton(row, "E", "Rotate", 340, "TurnRight");
+            controls.turnRight = ControlButton(row, "E", "Turn right", 340, "TurnRight");
             return controls;
         }
 

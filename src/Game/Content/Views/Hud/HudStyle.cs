@@ -35,6 +35,8 @@ namespace CornerStore.Content.Views.Hud
             text.Style = FontStyle.Bold;
             text.Wrap = false;
             text.ShrinkToFit = true;
+            // Mouse buttons have names of their own in each language; keyboard keys read as printed.
+            if (key is Lmb or Rmb) text.Localize(key);
             return badge;
         }
 
@@ -49,6 +51,8 @@ namespace CornerStore.Content.Views.Hud
             button.TargetGraphic = image;
             KeyBadge(go, key).Place(AnchorPreset.Left, 10, 0, 70, badgeHeight);
             var label = LocalizedLabels.Label(go, caption, 28, Cream, Align.Left, "Caption").Stretch(94, 0, captionRightInset, 0);
+            // One line, smaller when a language needs more room.
+            label.Wrap = false;
             label.ShrinkToFit = true;
             return (button, label);
         }

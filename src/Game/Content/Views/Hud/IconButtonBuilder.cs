@@ -24,8 +24,9 @@ namespace CornerStore.Content.Views.Hud
             var button = go.AddComponent<Button>();
             button.TargetGraphic = image;
             Ui.Image(go, Cream, icon, "Icon").Stretch(18, 24, 18, 12).RaycastTarget = false;
-            var caption = Ui.Label(go, hint, 18, Cream, Align.Bottom, "Caption").Stretch(2, 2, 2, 2);
+            var caption = LocalizedLabels.Label(go, hint, 18, Cream, Align.Bottom, "Caption").Stretch(2, 2, 2, 2);
             caption.Wrap = false;
+            caption.ShrinkToFit = true;
             var ui = go.AddComponent<UiButton>();
             ui.button = button;
             ui.tmpText = caption;

@@ -1,4 +1,5 @@
 using CodeBase.Advertisement;
+using CornerStore.Content.Views.Settings;
 using CornerStore.Engine;
 using CornerStore.Engine.UI;
 using CornerStore.Engine.UI.Text;
@@ -23,7 +24,7 @@ namespace CornerStore.Content.Views.Shared
             var controller = canvas.GameObject.AddComponent<AdController>();
             controller.interstitialTime = 120f;
 
-            var fold = Ui.Button(canvas, "Ads", 22, PanelFill, name: "FoldButton").Place(AnchorPreset.BottomLeft, 12, 12, 84, 40);
+            var fold = LocalizedLabels.Button(canvas, "Ads", 22, PanelFill, name: "FoldButton").Place(AnchorPreset.BottomLeft, 12, 12, 84, 40);
 
             var body = Ui.Image(canvas, PanelFill, Ui.RoundedSprite, "StatusPanel").Place(AnchorPreset.BottomLeft, 12, 60, 440, 196);
             controller.versionText = Row(body, "Version", 0, out _);
