@@ -35,8 +35,9 @@ internal static unsafe class WindowMouseButtons
         if (Installed) return true;
         try
         {
-            var getContext = (delegate* unmanaged[Cdecl]<IntPtr>)Resolve("glfwGetCurrentContext");
-            var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)Resolve("glfwSetMouseButtonCallback");
+            var calls = Resolve("glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            var getContext = (delegate* unmanaged[Cdecl]<IntPtr>)calls[0];
+            var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)calls[1];
             var window = getContext();
             if (window == IntPtr.Zero) throw new InvalidOperationException("no current window");
             delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> hook = &OnMouseButton;
@@ -67,17 +68,25 @@ internal static unsafe class WindowMouseButtons
         if (_next != null) _next(window, button, action, mods);
     }
 
-    /// <summary>The address of a function of the native raylib library that it does not export.</summary>
-    static IntPtr Resolve(string name)
+    /// <summary>
+    /// The addresses of functions of the native raylib library that it does not export, in the order
+    /// named; the library's file is read once for all of them.
+    /// </summary>
+    static IntPtr[] Resolve(params string[] names)
     {
         var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
         const string Anchor = "InitWindow";
         var anchor = NativeLibrary.GetExport(library, Anchor);
         var path = MappedFile(anchor) ?? throw new InvalidOperationException("the native library's file was not found");
-        var symbols = FunctionSymbols(File.ReadAllBytes(path), Anchor, name);
-        if (!symbols.TryGetValue(Anchor, out var anchorValue) || !symbols.TryGetValue(name, out var value))
-            throw new InvalidOperationException(name + " is not in the native library's symbol table");
-        return (IntPtr)((long)anchor - (long)anchorValue + (long)value);
+        var symbols = FunctionSymbols(File.ReadAllBytes(path), [Anchor, .. names]);
+        var addresses = new IntPtr[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (!symbols.TryGetValue(Anchor, out var anchorValue) || !symbols.TryGetValue(names[i], out var value))
+                throw new InvalidOperationException(names[i] + " is not in the native library's symbol table");
+            addresses[i] = (IntPtr)((long)anchor - (long)anchorValue + (long)value);
+        }
+        return addresses;
     }
 
     /// <summary>The file mapped at an address of this process.</summary>

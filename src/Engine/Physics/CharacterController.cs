@@ -6,17 +6,25 @@ namespace CornerStore.Engine.Physics;
 /// An upright capsule moved by <see cref="Move"/>: it slides along walls, climbs edges up to
 /// <see cref="StepOffset"/> high, and stands on floors; gravity is the caller's (part of the motion).
 /// It is a collider too, so triggers and rays see it. Writing its transform teleports it.
+/// It is moved only by its own moves: what something else puts into it (a dragged shelf, a kinematic
+/// or falling body, a new object) never pushes it, so it can never be shoved through a wall.
 /// </summary>
 public sealed class CharacterController : PhysicsCollider
 {
     const int MaxIterations = 4;
     const float ContactSlop = 1e-5f;
+    // Deeper than the floor contact a settled capsule keeps from one move to the next.
+    const float IntruderDepth = 1e-3f;
 
     float _radius = 0.5f;
     float _height = 2f;
     float _slopeLimit = 45f;
     float _cosSlope = MathF.Cos(45f * MathX.Deg2Rad);
     readonly List<PhysicsCollider> _obstacles = new();
+    readonly List<PhysicsCollider> _intruders = new();
+    readonly List<PhysicsCollider> _stillInside = new();
+    int _lastStamp;
+    bool _hasMoved;
     WorldShape _startShape;
     Vector3 _start;
     CollisionFlags _flags;
@@ -67,6 +75,7 @@ public sealed class CharacterController : PhysicsCollider
         _start = Transform.Position;
         _startShape = Shape;
         _flags = CollisionFlags.None;
+        FindIntruders(world);
         var pos = _start;
 
         var across = new Vector3(motion.X, 0f, motion.Z);
@@ -87,6 +96,8 @@ public sealed class CharacterController : PhysicsCollider
 
         Transform.Position = pos;
         world.RefreshOne(this);
+        _lastStamp = world.CurrentStamp;
+        _hasMoved = true;
         float dt = GameObject.Engine.Time.DeltaTime;
         Velocity = dt > 0f ? (pos - _start) / dt : Vector3.Zero;
         IsGrounded = (_flags & CollisionFlags.Below) != 0;
@@ -95,6 +106,29 @@ public sealed class CharacterController : PhysicsCollider
     }
 
     enum Phase { Up, Across, Down }
+
+    /// <summary>
+    /// What overlaps the capsule as the move starts and was put there since the last move (or was
+    /// already such an intruder and has not left): it takes no part in this move. Anything that has
+    /// stood still, a wall the capsule was put into included, still pushes it out.
+    /// </summary>
+    void FindIntruders(PhysicsWorld world)
+    {
+        _stillInside.Clear();
+        if (_hasMoved)
+        {
+            var reach = new Vector3(MathF.Max(SkinWidth, 0f));
+            world.GatherObstacles(_startShape.Min - reach, _startShape.Max + reach, Transform, GameObject.Layer, _obstacles);
+            foreach (var other in _obstacles)
+            {
+                if (!ShapeMath.Contact(_startShape, other.Shape, out _, out float depth) || depth <= IntruderDepth) continue;
+                bool movedIn = unchecked(other.Node!.Stamp - _lastStamp) > 0;
+                if (movedIn || _intruders.Contains(other)) _stillInside.Add(other);
+            }
+        }
+        _intruders.Clear();
+        _intruders.AddRange(_stillInside);
+    }
 
     /// <summary>
     /// For a contact under the capsule's lower cap, no higher than the step height, on an edge whose
@@ -115,6 +149,22 @@ public sealed class CharacterController : PhysicsCollider
         if (across2 >= r * r) return null;
         float lift = MathF.Sqrt(r * r - across2) - (foot.Y - edge.Y);
         return lift > 0f ? lift : null;
+    }
+
+    /// <summary>
+    /// Whether a push out of one obstacle would put the capsule's core inside another it was not in
+    /// already: squeezed between a shelf and a wall, the capsule must not be pushed through the wall.
+    /// </summary>
+    bool CarriesCoreInto(in WorldShape before, in WorldShape after, PhysicsCollider pusher)
+    {
+        float core = after.Radius + 1e-4f;
+        foreach (var other in _obstacles)
+        {
+            if (ReferenceEquals(other, pusher) || (_intruders.Count > 0 && _intruders.Contains(other))) continue;
+            if (!ShapeMath.Contact(after, other.Shape, out _, out float depth) || depth <= core) continue;
+            if (!ShapeMath.Contact(before, other.Shape, out _, out float was) || was <= core) return true;
+        }
+        return false;
     }
 
     void Sweep(ref Vector3 pos, Vector3 delta, Phase phase, bool reportCeiling)
@@ -140,9 +190,10 @@ public sealed class CharacterController : PhysicsCollider
             var shape = _startShape.Translated(pos - _start);
             var reach = new Vector3(MathF.Max(SkinWidth, 0f));
             world.GatherObstacles(shape.Min - reach, shape.Max + reach, Transform, GameObject.Layer, _obstacles);
-            bool pushed = false;
+            bool moved = false;
             foreach (var other in _obstacles)
             {
+                if (_intruders.Count > 0 && _intruders.Contains(other)) continue;
                 if (!ShapeMath.Contact(shape, other.Shape, out var n, out float depth) || depth <= ContactSlop) continue;
                 bool ground = n.Y >= _cosSlope;
                 bool ceiling = n.Y <= -0.7f;
@@ -167,14 +218,16 @@ public sealed class CharacterController : PhysicsCollider
                 }
                 else push = n * depth;
 
+                var pushed = shape.Translated(push);
+                if (CarriesCoreInto(shape, pushed, other)) continue;
                 pos += push;
-                shape = shape.Translated(push);
+                shape = pushed;
                 if (ground) _flags |= CollisionFlags.Below;
                 else if (ceiling) { if (reportCeiling || phase != Phase.Up) _flags |= CollisionFlags.Above; }
                 else _flags |= CollisionFlags.Sides;
-                pushed = true;
+                moved = true;
             }
-            if (!pushed) break;
+            if (!moved) break;
         }
     }
 }

@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     readonly List<PhysicsCollider> _carried = new();
     readonly List<PhysicsCollider> _obstacles = new();
 
+    /// <summary>The stamp last given to a placed pose: a node stamped later was placed after this reading.</summary>
+    internal int CurrentStamp => _stamp;
+
     void StepBodies(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)

@@ -148,4 +148,80 @@ public class CharacterControllerTests : IDisposable
         Assert.Equal(10.5f, player.Transform.Position.X, 1);
         Assert.Equal(10f, player.Transform.Position.Z, 3);
     }
+
+    // A store-like wall to the west: inner face at x = -0.5, as thick as the store's.
+    const float WallFace = -0.5f;
+
+    static void WestWall() => Box("wall", new Vector3(WallFace - 0.15f, 1.5f, 0), new Vector3(0.3f, 3f, 20f), Layers.Obstacle);
+
+    void AssertInsideWall(Walker player, string what)
+    {
+        float x = player.Transform.Position.X;
+        Assert.True(x >= WallFace + Radius - 0.02f, $"{what}: pushed into or through the wall, at x = {x}");
+    }
+
+    /// <summary>A shelf-sized block moved onto the capsule every frame, as a dragged shelf is, by a wall.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.45f, 0f, 0f)]
+    [InlineData(-0.45f, 0f, 0f)]
+    [InlineData(0f, 0.45f, 0f)]
+    [InlineData(0f, -0.45f, 0f)]
+    [InlineData(0.45f, 0f, 90f)]
+    [InlineData(-0.2f, 0.3f, 90f)]
+    [InlineData(0.3f, 0f, 45f)]
+    public void A_block_moved_onto_the_capsule_never_moves_it(float dx, float dz, float yaw)
+    {
+        Floor();
+        WestWall();
+        var player = MakePlayer(Vector3.Zero);
+        _host.Step(5);
+        var start = player.Transform.Position;
+        var block = Box("shelf", new Vector3(5f, 0.9f, 0f), new Vector3(2f, 1.8f, 0.6f), Layers.Interactable);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            // It wobbles a little under the aim, and is turned now and then.
+            float wobble = (frame % 2) * 0.01f;
+            block.Transform.Position = start + new Vector3(dx + wobble, 0.9f, dz);
+            block.Transform.Rotation = MathX.Euler(0, yaw + (frame / 30) * 90f, 0);
+            _host.Step();
+            AssertInsideWall(player, $"frame {frame}");
+        }
+        AssertNear(start, player.Transform.Position, 0.02f);
+    }
+
+    [Fact]
+    public void What_was_moved_onto_the_capsule_blocks_it_again_once_it_has_walked_out()
+    {
+        Floor();
+        var player = MakePlayer(Vector3.Zero);
+        _host.Step(5);
+        var block = Box("shelf", new Vector3(0.3f, 0.9f, 0f), new Vector3(2f, 1.8f, 0.6f), Layers.Interactable);
+        // Standing still inside it, it is not pushed out; it walks out of it freely.
+        _host.Step(10);
+        AssertNear(Vector3.Zero, player.Transform.Position, 0.02f);
+        player.Direction = -Vector3.UnitZ;
+        _host.Advance(0.5f);
+        Assert.True(player.Transform.Position.Z < -0.3f - Radius, $"still inside, at {player.Transform.Position}");
+        // Walking back, it stops at the block's face.
+        player.Direction = Vector3.UnitZ;
+        _host.Advance(0.6f);
+        Assert.Equal(-0.3f - Radius, player.Transform.Position.Z, 1);
+    }
+
+    [Fact]
+    public void A_capsule_put_into_a_block_standing_against_a_wall_comes_out_on_the_inside()
+    {
+        Floor();
+        WestWall();
+        Box("plant", new Vector3(WallFace + 0.25f, 0.6f, 0f), new Vector3(0.5f, 1.2f, 0.5f), Layers.Obstacle);
+        // Its core just west of the plant's middle: the shortest way out of the plant is through the wall.
+        var player = MakePlayer(new Vector3(WallFace + 0.2f, 0f, 0f));
+        for (int frame = 0; frame < 30; frame++)
+        {
+            _host.Step();
+            AssertInsideWall(player, $"frame {frame}");
+        }
+        Assert.True(player.Transform.Position.X >= WallFace + 0.5f + Radius - 0.02f, $"left in the plant, at {player.Transform.Position}");
+    }
 }

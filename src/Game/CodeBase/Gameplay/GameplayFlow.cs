@@ -1,3 +1,4 @@
+using System.Globalization;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
@@ -8,9 +9,12 @@ using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.SharedUi;
 using CodeBase.Utility.Loading;
+using CodeBase.Utility.Logging;
 using CornerStore.Engine;
 using CornerStore.Engine.DI;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Threading;
+using CornerStore.Engine.UI;
 
 namespace CodeBase.Gameplay
 {
@@ -39,6 +43,9 @@ namespace CodeBase.Gameplay
         readonly InteractSystem _interactSystem;
         bool _isConstructed;
         bool _isLeaving;
+        // The save failed on the way out and the player was told: the next request leaves without it.
+        bool _leaveSaveFailed;
+        SaveNoticeView? _saveNotice;
 
         public GameplayFlow(ILoadingService loadingService, PlayerDataHandler playerDataHandler,
             ICursorProvider cursorProvider, ISaveLoadService saveLoadService, ISceneLoadService sceneLoadService,
@@ -78,13 +85,31 @@ namespace CodeBase.Gameplay
                 _managedUpdates[i].Tick(deltaTime);
         }
 
-        /// <summary>The HUD's return to the menu: every record written, the scene flags reset, the menu loaded.</summary>
+        /// <summary>
+        /// The HUD's return to the menu: every record written, the scene flags reset, the menu loaded.
+        /// A save that cannot be written never keeps the player in: after a failed save on the way out,
+        /// and in a run whose save is read-only, the request leaves without saving.
+        /// </summary>
         public void LoadMainMenu()
         {
             // A second press while the first is under way would load the menu twice.
             if (_isLeaving || _sceneToken.IsCancellationRequested) return;
+            if (_saveLoadService.IsReadOnly || (_leaveSaveFailed && _saveLoadService.WriteProblem != SaveProblem.None))
+            {
+                LeaveWithoutSaving();
+                return;
+            }
             _isLeaving = true;
             LeaveScene().Forget();
+        }
+
+        /// <summary>Back to the menu with nothing written: what is stored stays as it was.</summary>
+        public void LeaveWithoutSaving()
+        {
+            if (_isLeaving || _sceneToken.IsCancellationRequested) return;
+            _isLeaving = true;
+            Log.Default.W($"Leaving the store without saving ({(_saveLoadService.IsReadOnly ? SaveProblem.ReadOnly : _saveLoadService.WriteProblem)}): the stored game stays as it was.");
+            GoToMenu().Forget();
         }
 
         /// <summary>The scene has ended: no receiver of this scene may keep getting presses.</summary>
@@ -101,6 +126,7 @@ namespace CodeBase.Gameplay
             _sceneToken.ThrowIfEnded();
 
             await _loadingService.Load(_hudProvider);
+            WireSaveNotice(_hudProvider.Hud);
             await _loadingService.Load(_playerHandler);
             _sceneToken.ThrowIfEnded();
 
@@ -115,6 +141,34 @@ namespace CodeBase.Gameplay
             _hudProvider.OnLoadMainMenu += LoadMainMenu;
 
             _sceneLoadingScreen.Hide();
+            ReportReady(_hudProvider.Hud);
+        }
+
+        // For the window tests: the store is up, and where the settings' main-menu button is in window
+        // pixels (top left origin), to be pressed once the settings are open.
+        static void ReportReady(Hud hud)
+        {
+            if (!TestDiagnostics.Enabled) return;
+            var centre = hud.SettingsTab.menuBtn.Rect().ScreenRect.Center;
+            float height = hud.GameObject.Engine.Backend.ScreenHeight;
+            TestDiagnostics.Event("store", string.Create(CultureInfo.InvariantCulture, $"ready main-menu@{centre.X:0},{height - centre.Y:0}"));
+        }
+
+        // From the HUD's creation on, every failed write-out of the scene is told on screen.
+        void WireSaveNotice(Hud hud)
+        {
+            _saveNotice = hud.SaveNoticeView;
+            _saveNotice.Construct(_saveLoadService);
+            _saveNotice.OnLeaveWithoutSaving += LeaveWithoutSaving;
+            hud.SettingsTab.OnClosed += StayInStore;
+        }
+
+        // Closing the settings means staying in the store: the offer goes, and the next request
+        // tries the save again (the disk may have room by then).
+        void StayInStore()
+        {
+            _leaveSaveFailed = false;
+            _saveNotice?.WithdrawLeave();
         }
 
         async Task LeaveScene()
@@ -123,12 +177,24 @@ namespace CodeBase.Gameplay
             {
                 await _saveLoadService.SaveCashedData();
             }
-            catch
+            catch (Exception e)
             {
-                // Nothing left the store: the player may ask again.
+                // Nothing left the store: the player is told, and may ask again or leave without saving.
                 _isLeaving = false;
-                throw;
+                _leaveSaveFailed = true;
+                Log.Default.W($"The store could not be saved on the way to the menu; the player stays and is told: {e.Message}");
+                if (_saveNotice is not null)
+                {
+                    if (!_saveNotice.IsShown) _saveNotice.ShowProblem(_saveLoadService.WriteProblem);
+                    _saveNotice.OfferLeave();
+                }
+                return;
             }
+            await GoToMenu();
+        }
+
+        async Task GoToMenu()
+        {
             _playerDataHandler.ResetBeforeCloseScene();
             await _sceneLoadService.LoadScene(_configProvider.SceneConfigsRepository.MainMenuScene);
         }

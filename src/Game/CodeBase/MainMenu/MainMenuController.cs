@@ -74,6 +74,8 @@ namespace CodeBase.MainMenu
             view.SettingsBtn.OnClick.AddListener(Settings);
             view.WarningNewGameView.OnAccept += PlayerAcceptedStartNewGame;
             view.SettingsTab.Construct(_audioService, _inputSystem, _graphicsService, _languageService, false);
+            // A save that opened read-only still continues; the player learns here that nothing is kept.
+            view.SaveNoticeView.Construct(_saveLoadService);
 
             _sceneLoadingScreen.Hide();
         }

@@ -1,7 +1,10 @@
+using System.Globalization;
 using CodeBase.Input;
 using CodeBase.Utility.Loading;
 using CornerStore.Engine.DI;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Threading;
+using CornerStore.Engine.UI;
 
 namespace CodeBase.MainMenu
 {
@@ -27,6 +30,21 @@ namespace CodeBase.MainMenu
             _mainMenuController.MainMenuView.Show();
             // The store captures the pointer for looking around; a menu needs it back.
             _cursorProvider.ShowCursor();
+            Report(_mainMenuController.MainMenuView);
+        }
+
+        // For the window tests: the menu is up, and where its buttons are in window pixels (top left origin).
+        static void Report(MainMenuView view)
+        {
+            if (!TestDiagnostics.Enabled) return;
+            float height = view.GameObject.Engine.Backend.ScreenHeight;
+            string At(Button button)
+            {
+                if (!button.GameObject.ActiveInHierarchy) return "hidden";
+                var centre = button.Rect().ScreenRect.Center;
+                return string.Create(CultureInfo.InvariantCulture, $"{centre.X:0},{height - centre.Y:0}");
+            }
+            TestDiagnostics.Event("main-menu", $"shown continue@{At(view.ContinueBtn)} start@{At(view.StartBtn)}");
         }
     }
 }

@@ -4,7 +4,7 @@ using CornerStore.Engine.UI;
 
 namespace CodeBase.MainMenu
 {
-    /// <summary>The menu screen: its three buttons, the settings tab and the new-game warning.</summary>
+    /// <summary>The menu screen: its three buttons, the settings tab, the new-game warning and the save notice.</summary>
     public sealed class MainMenuView : UiPanel
     {
         public Button startBtn = null!;
@@ -12,11 +12,13 @@ namespace CodeBase.MainMenu
         public Button settingsBtn = null!;
         public SettingsTab settingsTab = null!;
         public WarningNewGameView warningNewGameView = null!;
+        public SaveNoticeView saveNoticeView = null!;
 
         public Button StartBtn => startBtn;
         public Button ContinueBtn => continueBtn;
         public Button SettingsBtn => settingsBtn;
         public SettingsTab SettingsTab => settingsTab;
         public WarningNewGameView WarningNewGameView => warningNewGameView;
+        public SaveNoticeView SaveNoticeView => saveNoticeView;
     }
 }

@@ -85,3 +85,41 @@ internal sealed class FakeInput : IInputSystem
 
     public void Dispose() { }
 }
+
+/// <summary>
+/// The real save service, made to fail its write-outs on demand the way a full or read-only disk
+/// fails them: the write-out's task faults, the cause is kept and announced, and nothing reaches
+/// storage. Passes everything through while <see cref="Failing"/> is <see cref="SaveProblem.None"/>.
+/// </summary>
+internal sealed class FaultySaves : ISaveLoadService
+{
+    readonly ISaveLoadService _inner;
+
+    public FaultySaves(ISaveLoadService inner) { _inner = inner; }
+
+    public SaveProblem Failing { get; set; }
+    public bool ReadOnly { get; set; }
+    public int WriteOuts { get; private set; }
+
+    public SaveProblem WriteProblem { get; private set; }
+    public bool IsReadOnly => ReadOnly;
+    public event Action<SaveProblem>? OnWriteFailed;
+
+    public Task SaveData(ISavedData savedData) => _inner.SaveData(savedData);
+    public Task<T> LoadData<T>(string key) where T : ISavedData => _inner.LoadData<T>(key);
+    public void ClearData() => _inner.ClearData();
+
+    public async Task SaveCashedData()
+    {
+        WriteOuts++;
+        if (Failing == SaveProblem.None)
+        {
+            await _inner.SaveCashedData();
+            WriteProblem = SaveProblem.None;
+            return;
+        }
+        WriteProblem = Failing;
+        OnWriteFailed?.Invoke(Failing);
+        throw new IOException($"The save cannot be written ({Failing}).");
+    }
+}

@@ -60,6 +60,8 @@ internal sealed class StoreWorld : IDisposable
     public readonly RecordingStorage Storage = new();
     public readonly List<string> Journal = new();
     public readonly SaveLoadService Save;
+    /// <summary>The save service the scenes see: <see cref="Save"/>, failing its write-outs when asked.</summary>
+    public readonly FaultySaves Saves;
     public readonly ConfigProvider Configs = new();
     public readonly PlayerDataHandler PlayerData;
     public readonly FakeSceneLoads SceneLoads = new();
@@ -80,6 +82,7 @@ internal sealed class StoreWorld : IDisposable
     {
         Host = new HeadlessHost();
         Save = new SaveLoadService(new JsonSerializer(), Storage);
+        Saves = new FaultySaves(Save);
         PlayerData = new PlayerDataHandler(Save);
         var cursor = new FakeCursor(Journal);
 
@@ -101,7 +104,7 @@ internal sealed class StoreWorld : IDisposable
             root.configure = b =>
             {
                 b.Raw.RegisterInstance<ILoadingService>(new LoadingService());
-                b.Raw.RegisterInstance<ISaveLoadService>(Save);
+                b.Raw.RegisterInstance<ISaveLoadService>(Saves);
                 b.Raw.RegisterInstance(Configs);
                 b.Raw.RegisterInstance(PlayerData);
                 b.Raw.RegisterInstance<ICursorProvider>(cursor);

@@ -89,5 +89,6 @@ namespace CornerStore.Content.Scenes.Gameplay
             for (int i = 0; i < BoxSpawns.Length; i++)
                 container.boxSpawns.Add(Anchor<BoxSpawn>(go.Transform, $"BoxSpawn{i}", BoxSpawns[i], 0f));
             return container;
-        }    }
+        }
+    }
 }

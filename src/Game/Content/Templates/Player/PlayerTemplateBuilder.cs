@@ -10,15 +10,17 @@ namespace CornerStore.Content.Templates.Player
     /// <summary>
     /// The template "Player": a capsule body standing on its origin, the camera pivot at eye height
     /// with the virtual camera on it, the box holder low in front of the eye, a sound source and the
-    /// render camera. The holder hangs from the pivot, so a carried box keeps to the bottom of the view
-    /// and never hides what the player aims at; box handling keeps the box itself level.
+    /// render camera. The holder hangs from the pivot low at the left (the action prompts take the
+    /// right), so a carried box keeps to a lower corner of the view and leaves the crosshair and the
+    /// slots ahead in sight; box handling keeps the box itself level and moves it over to the right
+    /// while the aimed slot's price tag shows at the left.
     /// </summary>
     public static class PlayerTemplateBuilder
     {
         public const float Height = 1.8f;
         public const float Radius = 0.35f;
         public const float EyeHeight = 1.65f;
-        public static readonly Vector3 BoxHolder = new(0f, -0.45f, 0.78f);
+        public static readonly Vector3 BoxHolder = new(-0.55f, -0.55f, 0.8f);
         public const float FieldOfView = 60f;
 
         public static void Build(GameObject root)

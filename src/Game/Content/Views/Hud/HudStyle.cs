@@ -40,8 +40,8 @@ namespace CornerStore.Content.Views.Hud
             return badge;
         }
 
-        /// <summary>A rounded chip button: its key badge on the left, its caption beside it.</summary>
-        public static (Button Button, Label Caption) KeyedButton(GameObject go, string key, string caption, float badgeHeight, float captionRightInset)
+        /// <summary>Makes the object a button drawn as a dark rounded chip.</summary>
+        public static Button ChipButton(GameObject go)
         {
             var image = go.AddComponent<Image>();
             image.Color = Chip;
@@ -49,6 +49,13 @@ namespace CornerStore.Content.Views.Hud
             image.Type = ImageType.Sliced;
             var button = go.AddComponent<Button>();
             button.TargetGraphic = image;
+            return button;
+        }
+
+        /// <summary>A rounded chip button: its key badge on the left, its caption beside it.</summary>
+        public static (Button Button, Label Caption) KeyedButton(GameObject go, string key, string caption, float badgeHeight, float captionRightInset)
+        {
+            var button = ChipButton(go);
             KeyBadge(go, key).Place(AnchorPreset.Left, 10, 0, 70, badgeHeight);
             var label = LocalizedLabels.Label(go, caption, 28, Cream, Align.Left, "Caption").Stretch(94, 0, captionRightInset, 0);
             // One line, smaller when a language needs more room.

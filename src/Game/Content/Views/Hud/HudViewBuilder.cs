@@ -91,6 +91,7 @@ namespace CornerStore.Content.Views.Hud
             view.safeArea = safeArea;
             view.openStoreWarning = hud.openStoreWarning;
             view.nightStoreWarning = hud.nightStoreWarning;
+            view.saveNoticeView = SaveNoticeViewBuilder.Build(safeArea);
         }
 
         sealed class HudFields

@@ -17,12 +17,7 @@ namespace CornerStore.Content.Views.Hud
         {
             var go = Ui.Object(parent, name);
             go.Rect().Place(AnchorPreset.TopRight, x, -36, 96, 96);
-            var image = go.AddComponent<Image>();
-            image.Color = Chip;
-            image.Sprite = Ui.RoundedSprite;
-            image.Type = ImageType.Sliced;
-            var button = go.AddComponent<Button>();
-            button.TargetGraphic = image;
+            var button = ChipButton(go);
             Ui.Image(go, Cream, icon, "Icon").Stretch(18, 24, 18, 12).RaycastTarget = false;
             var caption = LocalizedLabels.Label(go, hint, 18, Cream, Align.Bottom, "Caption").Stretch(2, 2, 2, 2);
             caption.Wrap = false;
@@ -37,13 +32,19 @@ namespace CornerStore.Content.Views.Hud
 
         public static Sprite MuteIcon => _mute ??= Sprite.Draw("SpeakerIcon", 64, 64, c =>
         {
-            c.FillRect(8, 24, 12, 16, Color.White);
-            c.FillPolygon(new[] { new Vector2(18, 24), new Vector2(34, 10), new Vector2(34, 54), new Vector2(18, 40) }, Color.White);
+            DrawSpeaker(c);
             c.DrawLine(42, 24, 46, 32, 4, Color.White);
             c.DrawLine(46, 32, 42, 40, 4, Color.White);
             c.DrawLine(50, 16, 57, 32, 4, Color.White);
             c.DrawLine(57, 32, 50, 48, 4, Color.White);
         });
+
+        /// <summary>The speaker itself, without its sound waves: the mute button's pictures share it.</summary>
+        public static void DrawSpeaker(SpriteCanvas c)
+        {
+            c.FillRect(8, 24, 12, 16, Color.White);
+            c.FillPolygon(new[] { new Vector2(18, 24), new Vector2(34, 10), new Vector2(34, 54), new Vector2(18, 40) }, Color.White);
+        }
 
         public static Sprite GearIcon => _gear ??= Sprite.Draw("GearIcon", 64, 64, c =>
         {

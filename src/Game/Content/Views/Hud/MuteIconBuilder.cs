@@ -1,4 +1,3 @@
-using System.Numerics;
 using CodeBase.Gameplay.UI.Hud;
 using CornerStore.Engine;
 using CornerStore.Engine.UI;
@@ -21,8 +20,7 @@ namespace CornerStore.Content.Views.Hud
         // The same speaker, with a cross where its sound waves were.
         static Sprite MutedIcon => _muted ??= Sprite.Draw("SpeakerMutedIcon", 64, 64, c =>
         {
-            c.FillRect(8, 24, 12, 16, Color.White);
-            c.FillPolygon(new[] { new Vector2(18, 24), new Vector2(34, 10), new Vector2(34, 54), new Vector2(18, 40) }, Color.White);
+            IconButtonBuilder.DrawSpeaker(c);
             c.DrawLine(41, 22, 59, 42, 5, Color.White);
             c.DrawLine(59, 22, 41, 42, 5, Color.White);
         });

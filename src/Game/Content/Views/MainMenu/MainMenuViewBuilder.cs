@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.MainMenu;
 using CornerStore.Content.Views.Settings;
+using CornerStore.Content.Views.Shared;
 using CornerStore.Engine;
 using CornerStore.Engine.UI;
 using CornerStore.Engine.UI.Layout;
@@ -9,8 +10,8 @@ namespace CornerStore.Content.Views.MainMenu
 {
     /// <summary>
     /// The template "MainMenuView": a dusk street with the shop on the right, the title and the
-    /// three buttons on the left, and, inactive until asked for, the settings tab and the new-game
-    /// warning over it all. The root itself is inactive: the menu's flow shows it once it is wired.
+    /// three buttons on the left with the save notice under them, and, inactive until asked for, the
+    /// settings tab and the new-game warning over it all. The root itself is inactive: the menu's flow shows it once it is wired.
     /// </summary>
     public static class MainMenuViewBuilder
     {
@@ -66,6 +67,8 @@ namespace CornerStore.Content.Views.MainMenu
             view.startBtn = MenuButton(column, "New game", ButtonGreen, "StartButton");
             view.settingsBtn = MenuButton(column, "Settings", ButtonDark, "SettingsButton");
 
+            // Under the buttons, clear of the shop: says when this run keeps nothing.
+            view.saveNoticeView = SaveNoticeBuilder.Strip(root, AnchorPreset.TopLeft, 160, -730, 780);
             view.settingsTab = SettingsTabBuilder.Build(root);
             view.warningNewGameView = BuildWarning(root);
 

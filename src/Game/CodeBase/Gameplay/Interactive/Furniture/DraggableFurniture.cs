@@ -173,11 +173,13 @@ namespace CodeBase.Gameplay.Interactive.Furniture
             {
                 var bounds = placeCollider.Bounds;
                 _results.Clear();
-                PhysicsQuery.OverlapBox(bounds.Center, bounds.Extents, Quaternion.Identity, _results,
-                    (1 << _obstacleMask) | (1 << _interactableMask));
+                // Every layer: a character (the player, a customer) blocks whatever layer it is on.
+                PhysicsQuery.OverlapBox(bounds.Center, bounds.Extents, Quaternion.Identity, _results, PhysicsQuery.AllLayers);
+                int blockers = (1 << _obstacleMask) | (1 << _interactableMask);
                 foreach (var other in _results)
                 {
-                    if (IsOwn(other)) continue;
+                    bool blocks = other is CharacterController || ((blockers >> other.GameObject.Layer) & 1) != 0;
+                    if (!blocks || IsOwn(other)) continue;
                     SetHighlight(wrongPlaceColor);
                     IsValidPlace = false;
                     return;

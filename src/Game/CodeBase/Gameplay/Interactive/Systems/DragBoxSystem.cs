@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Audio;
 using CodeBase.Configs;
 using CodeBase.Configs.Audio;
@@ -27,6 +28,11 @@ namespace CodeBase.Gameplay.Interactive.Systems
     {
         const float RayLength = 3f;
 
+        // The box crosses from one side of the view to the other in a sixth of a second.
+        const float SideSwapSpeed = 6f;
+        // Within this slope of straight ahead a tag counts as centred.
+        const float CentredTag = 0.08f;
+
         public static readonly int SlotMask = LayerMask.NameToLayer("ProductSlot");
         public static readonly int DumpsterMask = LayerMask.NameToLayer("Dumpster");
 
@@ -54,6 +60,8 @@ namespace CodeBase.Gameplay.Interactive.Systems
         bool _isActive = true;
         bool _canPickupBox;
         bool _canDropBox;
+        // The carried box rides at the holder's mirror image, across the view.
+        bool _carriedMirrored;
         bool _canFillShelf;
         bool _canRecycleBox;
 
@@ -132,6 +140,7 @@ namespace CodeBase.Gameplay.Interactive.Systems
             var direction = MathX.NormalizedOrZero(_cameraLook.Forward);
 
             RefreshSlotCandidate(origin, direction);
+            if (IsCarrying) KeepClearOfTag(_draggableBox, deltaTime);
 
             if (PhysicsQuery.Raycast(origin, direction, out _, RayLength, 1 << DumpsterMask))
             {
@@ -168,6 +177,7 @@ namespace CodeBase.Gameplay.Interactive.Systems
             if (_playerDataHandler.IsPlayerBusy || box == null || !_canPickupBox) return;
             box.Pivot.SetPositionAndRotation(_boxSlot.Position, _boxSlot.Rotation);
             box.Pivot.SetParent(_boxSlot, keepWorldPose: true);
+            _carriedMirrored = false;
             KeepLevel(box);
             box.StartInteract();
             OnStartInteraction?.Invoke();
@@ -302,6 +312,30 @@ namespace CodeBase.Gameplay.Interactive.Systems
         /// is carried and let go level (a resting box never turns by itself).
         /// </summary>
         void KeepLevel(DraggableBox box) => box.Pivot.Rotation = _body.Rotation;
+
+        /// <summary>
+        /// The box rides low at one side of the view; when the price tag of the slot being filled shows on
+        /// that side, it moves over to the other (the holder's mirror image), so the tag stays in sight.
+        /// </summary>
+        void KeepClearOfTag(DraggableBox box, float deltaTime)
+        {
+            float holderX = _boxSlot.LocalPosition.X;
+            var tag = _currentSlot != null ? _currentSlot.PriceChanger : null;
+            if (tag != null)
+            {
+                var toTag = tag.Transform.Position - _cameraLook.Position;
+                float ahead = Vector3.Dot(toTag, _cameraLook.Forward);
+                float across = Vector3.Dot(toTag, _cameraLook.Right);
+                // A tag about straight ahead is clear of either side: no swapping back and forth over it.
+                if (ahead > 0f && MathF.Abs(across) > CentredTag * ahead) _carriedMirrored = MathF.Sign(across) == MathF.Sign(holderX);
+            }
+            float target = _carriedMirrored ? -2f * holderX : 0f;
+            var local = box.Pivot.LocalPosition;
+            if (MathF.Abs(local.X - target) < 1e-4f && local.Y == 0f && local.Z == 0f) return;
+            float step = MathF.Abs(2f * holderX) * SideSwapSpeed * deltaTime;
+            float x = MathF.Abs(target - local.X) <= step ? target : local.X + MathF.Sign(target - local.X) * step;
+            box.Pivot.LocalPosition = new Vector3(x, 0f, 0f);
+        }
 
         /// <summary>The slot can take a unit of the goods now: empty or of the same goods, a place free, usable.</summary>
         bool Fits(ProductSlot slot, ProductConfig product) =>

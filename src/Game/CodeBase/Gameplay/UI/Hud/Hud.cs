@@ -35,6 +35,7 @@ namespace CodeBase.Gameplay.UI.Hud
         public RectTransform safeArea = null!;
         public GameObject openStoreWarning = null!;
         public GameObject nightStoreWarning = null!;
+        public SaveNoticeView saveNoticeView = null!;
 
         public UiButton MoveBtn => moveBtn;
         public UiButton PickupBtn => pickupBtn;
@@ -59,6 +60,7 @@ namespace CodeBase.Gameplay.UI.Hud
         public MobileInputView MobileInputView => mobileInputView;
         public GameObject OpenStoreWarning => openStoreWarning;
         public GameObject NightStoreWarning => nightStoreWarning;
+        public SaveNoticeView SaveNoticeView => saveNoticeView;
 
         protected override void OnCreate()
         {

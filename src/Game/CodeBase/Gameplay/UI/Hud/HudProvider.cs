@@ -29,10 +29,10 @@ namespace CodeBase.Gameplay.UI.Hud
         readonly Action _showSettings;
         readonly Action<bool> _muteChanged;
         MuteIcon? _muteIcon;
-        bool _muteSubscribed;
         bool _cameraLookActive = true;
         bool _playerMovementActive = true;
-        bool _escSubscribed;
+        // Listening to the audio service's mute and the input's Escape, which both outlive the scene.
+        bool _subscribed;
 
         public HudProvider(IAudioService audioService, IInputSystem inputSystem, CameraLook cameraLook,
             PlayerMovement playerMovement, ICursorProvider cursorProvider, PlayerDataHandler playerDataHandler,
@@ -71,10 +71,9 @@ namespace CodeBase.Gameplay.UI.Hud
             _muteIcon = hud.MuteBtn.GetComponent<MuteIcon>();
             ShowMute(_audioService.Mute);
             _audioService.MuteChanged += _muteChanged;
-            _muteSubscribed = true;
             _inputSystem.SetDeadZone(hud.MobileInputView.DeadZone);
             _inputSystem.OnPressedEsc += _showSettings;
-            _escSubscribed = true;
+            _subscribed = true;
         }
 
         /// <summary>Opens the settings (its button or Escape); refused while the player is busy.</summary>
@@ -114,14 +113,10 @@ namespace CodeBase.Gameplay.UI.Hud
 
         public void Dispose()
         {
-            // The audio service outlives the scene: it must not keep calling into this HUD.
-            if (_muteSubscribed)
-            {
-                _muteSubscribed = false;
-                _audioService.MuteChanged -= _muteChanged;
-            }
-            if (!_escSubscribed) return;
-            _escSubscribed = false;
+            // The services outlive the scene: they must not keep calling into this HUD.
+            if (!_subscribed) return;
+            _subscribed = false;
+            _audioService.MuteChanged -= _muteChanged;
             _inputSystem.OnPressedEsc -= _showSettings;
         }
     }
