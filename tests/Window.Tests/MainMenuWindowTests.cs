@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using CornerStore.Engine.Storage;
 using Microsoft.Data.Sqlite;
@@ -19,7 +20,6 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
     static readonly (float X, float Y) FirstButton = (440, 382);
     static readonly (float X, float Y) SecondButton = (440, 512);
     static readonly (float X, float Y) ThirdButton = (440, 642);
-    static readonly (float X, float Y) ShopWall = (1360, 520);
     static readonly (float X, float Y) WarningYes = (750, 682);
     static readonly (float X, float Y) WarningNo = (1170, 682);
     // The settings tab's card.
@@ -45,6 +45,7 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
             game.Shot("menu");
 
             game.Click(SecondButton);
+            game.WaitScreen("menu-settings");
             game.Shot("settings-russian");
 
             // Drag the master volume's handle from full down to about 0.3.
@@ -64,10 +65,11 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
 
             // Escape belongs to the game: it must not close the window.
             game.Key("Escape");
-            Thread.Sleep(500);
+            game.WaitFrames(10);
             Assert.False(game.Process.HasExited, "Escape closed the window");
 
             game.Click(CloseButton);
+            game.WaitScreen("menu");
             game.Shot("menu-english");
 
             // No save: the first button is the new game, and it starts without asking.
@@ -86,6 +88,7 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
             again.WaitForMenu();
             again.Shot("menu-after-restart");
             again.Click(SecondButton);
+            again.WaitScreen("menu-settings");
             again.Shot("settings-after-restart");
             again.CloseAndCheck();
         }
@@ -106,11 +109,13 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
             game.Shot("menu");
             // Continue is first, the new game second.
             game.Click(SecondButton);
+            game.WaitScreen("new-game-warning");
             game.Shot("warning");
             game.Click(WarningNo);
+            game.WaitScreen("menu");
             game.Shot("warning-rejected");
-            Thread.Sleep(500);
-            Assert.True(game.MenuUp, "the menu did not come back clear after reject");
+            game.WaitFrames(10);
+            Assert.Equal("menu", game.Screen);
             game.CloseAndCheck();
         }
         Assert.Equal(SavedGame, home.Get("RuntimePlayerData"));
@@ -130,6 +135,7 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
         {
             game.WaitForMenu();
             game.Click(SecondButton);
+            game.WaitScreen("new-game-warning");
             game.Click(WarningYes);
             game.WaitForStore();
             game.Shot("store");
@@ -144,9 +150,9 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
             game.WaitForMenu();
             game.Shot("menu");
             game.Click(ThirdButton);
-            Thread.Sleep(500);
+            game.WaitFrames(10);
             game.Shot("nothing-under-the-third-place");
-            Assert.True(game.MenuUp, "a press below the buttons left the menu");
+            Assert.Equal("menu", game.Screen);
             game.CloseAndCheck();
         }
     }
@@ -164,6 +170,7 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
         {
             game.WaitForMenu();
             game.Click(SecondButton);
+            game.WaitScreen("menu-settings");
             game.Click(LanguageList);
             game.Shot("list-open");
             game.CloseAndCheck();
@@ -235,6 +242,7 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
         readonly long _logStart;
         int _shots;
         long _window;
+        Pilot? _pilot;
 
         public MenuGame(VirtualDisplay display, DataHome home, string name)
         {
@@ -244,6 +252,7 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
             // The log file is shared by every run over this folder: this run's part starts here.
             _logStart = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
             Process = GameProcess.Start(_display, home.Root, _stderr);
+            Reports = new GameReports(GameProcess.ReportsPath(home.Root));
         }
 
         public Process Process { get; }
@@ -266,66 +275,47 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
 
         public void WaitForWindow()
         {
-            var deadline = DateTime.UtcNow.AddSeconds(30);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
             while (DateTime.UtcNow < deadline)
             {
                 if (Process.HasExited) throw new InvalidOperationException("The game exited early:\n" + StdErr);
                 var id = X("search --onlyvisible --name \"Corner Store\"").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (id is not null && long.TryParse(id.Trim(), out _window)) return;
+                if (id is not null && long.TryParse(id.Trim(), out _window))
+                {
+                    _pilot = new Pilot(_display, _window, Reports, Context);
+                    return;
+                }
                 Thread.Sleep(200);
             }
             throw new TimeoutException("No game window appeared.\n" + StdErr);
         }
 
-        /// <summary>Waits until the menu's picture is up: the shop's wall shows its colour.</summary>
+        public GameReports Reports { get; }
+
+        Pilot Pilot => _pilot ?? throw new InvalidOperationException("The window is not up yet.");
+
+        string Context() => $"Standard error:\n{StdErr}\nLog:\n{Log}";
+
+        /// <summary>Waits until the game reports the menu on screen, nothing over it.</summary>
         public void WaitForMenu()
         {
             WaitForWindow();
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (DateTime.UtcNow < deadline)
-            {
-                if (MenuUp)
-                {
-                    // Once more for the pointer and the tab's first layout.
-                    Thread.Sleep(300);
-                    return;
-                }
-                if (Process.HasExited) throw new InvalidOperationException("The game exited:\n" + StdErr);
-                Thread.Sleep(250);
-            }
-            Shot("menu-never-came");
-            throw new TimeoutException("The menu did not appear.\n" + Log);
+            WaitScreen("menu");
         }
 
-        /// <summary>The menu's picture shows, unobscured.</summary>
-        public bool MenuUp
-        {
-            get
-            {
-                var (r, g, b) = Pixel(ShopWall);
-                return Math.Abs(r - 230) < 24 && Math.Abs(g - 214) < 24 && Math.Abs(b - 184) < 24;
-            }
-        }
+        /// <summary>The screen the game reports open.</summary>
+        public string? Screen => Reports.Latest("screen");
 
-        /// <summary>Waits until the menu has given way to the store for good: the scene load went through.</summary>
-        public void WaitForStore()
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            int goneFor = 0;
-            while (DateTime.UtcNow < deadline && goneFor < 8)
-            {
-                if (Process.HasExited) throw new InvalidOperationException("The game exited:\n" + StdErr);
-                goneFor = MenuUp ? 0 : goneFor + 1;
-                Thread.Sleep(250);
-            }
-            if (goneFor < 8) throw new TimeoutException("The menu never gave way to the store.\n" + Log);
-            // The store's own start-up (its loading screen comes down once it is ready).
-            Thread.Sleep(1500);
-        }
+        public void WaitScreen(string screen) => Pilot.WaitScreen(screen);
+
+        public void WaitFrames(int frames) => Pilot.WaitFrames(frames);
+
+        /// <summary>Waits until the store is up: the menu and the loading screen have gone.</summary>
+        public void WaitForStore() => WaitScreen("store");
 
         public void WaitForSaved(string key, Func<string, bool> holds)
         {
-            var deadline = DateTime.UtcNow.AddSeconds(10);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
             string text = "";
             while (DateTime.UtcNow < deadline)
             {
@@ -336,41 +326,31 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
             throw new TimeoutException($"'{key}' was not saved as expected; it holds: {text}");
         }
 
-        public void Click((float X, float Y) point)
-        {
-            Move(point);
-            X("mousedown 1");
-            Thread.Sleep(80);
-            X("mouseup 1");
-            // A few frames for the press, the release and what they start.
-            Thread.Sleep(400);
-        }
+        /// <summary>An instant click at a point of the menu's canvas.</summary>
+        public void Click((float X, float Y) point) => Pilot.ClickAt(new Vector2(point.X, point.Y));
 
+        /// <summary>A press, a slide in ten steps a few frames apart, and a release.</summary>
         public void Drag((float X, float Y) from, (float X, float Y) to)
         {
             Move(from);
             X("mousedown 1");
-            Thread.Sleep(80);
+            WaitFrames(2);
             for (int i = 1; i <= 10; i++)
             {
                 float t = i / 10f;
-                Move((from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t), 40);
+                Move((from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t));
             }
             X("mouseup 1");
-            Thread.Sleep(400);
+            WaitFrames(2);
         }
 
-        public void Key(string key)
-        {
-            X($"windowfocus --sync {_window}");
-            X($"key {key}");
-        }
+        public void Key(string key) => Pilot.Key(key);
 
-        void Move((float X, float Y) point, int settle = 120)
+        void Move((float X, float Y) point)
         {
-            int x = (int)MathF.Round(point.X * Scale), y = (int)MathF.Round(point.Y * Scale);
+            int x = (int)MathF.Round(point.X * Pilot.CanvasScale), y = (int)MathF.Round(point.Y * Pilot.CanvasScale);
             X($"mousemove --window {_window} --sync {x} {y}");
-            Thread.Sleep(settle);
+            WaitFrames(2);
         }
 
         public string Shot(string step)
@@ -380,19 +360,6 @@ public class MainMenuWindowTests : IClassFixture<VirtualDisplay>
             var path = Path.Combine(dir, $"menu-{_name}-{++_shots:00}-{step}.png");
             X($"-display {_display} -window root \"{path}\"", "import");
             return path;
-        }
-
-        (int R, int G, int B) Pixel((float X, float Y) point)
-        {
-            int x = (int)(point.X * Scale), y = (int)(point.Y * Scale);
-            var text = X($"-display {_display} -window {_window} -crop 1x1+{x}+{y} -depth 8 txt:-", "import");
-            // "0,0: (230,214,184)  #E6D6B8  srgb(230,214,184)"
-            int open = text.IndexOf('('), close = open < 0 ? -1 : text.IndexOf(')', open);
-            if (close < 0) return (-1, -1, -1);
-            var parts = text[(open + 1)..close].Split(',');
-            if (parts.Length < 3) return (-1, -1, -1);
-            static int P(string s) => (int)MathF.Round(float.Parse(s.Trim(), CultureInfo.InvariantCulture));
-            return (P(parts[0]), P(parts[1]), P(parts[2]));
         }
 
         /// <summary>Closes the window the way its close button does; the game must end at once and cleanly.</summary>

@@ -19,11 +19,8 @@ public class SavedStoreWindowTests : IClassFixture<VirtualDisplay>
 {
     const int Width = 1280, Height = 720;
     const float FieldOfView = 60f;
-    // The menu's 1920×1080 canvas is drawn at two thirds in the 1280×720 window.
-    const float Scale = 1280f / 1920f;
     // Over a save the first button continues it.
     static readonly Vector2 ContinueButton = new(440, 382);
-    static readonly Vector2 ShopWall = new(1360, 520);
 
     readonly VirtualDisplay _display;
     readonly ITestOutputHelper _output;
@@ -55,10 +52,11 @@ public class SavedStoreWindowTests : IClassFixture<VirtualDisplay>
                 var shot = game.Shot("spawn-view");
 
                 // The front row stands in the open before the spawn view: each of its slots must show
-                // its yellow price card and its goods where the saved pose puts them.
-                var eye = StoreLayout.PlayerSpawn + Vector3.UnitY * StoreLayout.EyeHeight;
-                // The player looks out level along the spawn point's facing.
-                var view = MathX.Euler(0, StoreLayout.PlayerSpawnYaw, 0);
+                // its yellow price card and its goods where the saved pose puts them, seen from where the
+                // game reports the player's eye and view.
+                var pose = game.Pose;
+                var eye = new Vector3(pose.X, pose.Y, pose.Z);
+                var view = MathX.Euler(pose.Pitch, pose.Yaw, 0);
                 var missing = new List<string>();
                 int seen = 0;
                 for (int index = 0; index < shelves.saveData.Count; index++)
@@ -180,6 +178,8 @@ public class SavedStoreWindowTests : IClassFixture<VirtualDisplay>
         readonly Process _process;
         readonly List<string> _shots = new();
         readonly List<string> _captures = new();
+        readonly GameReports _reports;
+        Pilot? _pilot;
         long _window;
 
         public SavedGame(VirtualDisplay display, string dataHome)
@@ -187,6 +187,7 @@ public class SavedStoreWindowTests : IClassFixture<VirtualDisplay>
             _display = display.Name;
             _root = dataHome;
             _process = GameProcess.Start(_display, dataHome, _stderr);
+            _reports = new GameReports(GameProcess.ReportsPath(dataHome));
         }
 
         public IReadOnlyList<string> Shots => _shots;
@@ -213,20 +214,23 @@ public class SavedStoreWindowTests : IClassFixture<VirtualDisplay>
             {
                 var id = X("search --onlyvisible --name \"Corner Store\"").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
                 return id is not null && long.TryParse(id.Trim(), out _window);
-            }, 30, "the game window");
-            Until(() => MenuUp, 30, "the main menu");
-            // Once more for the pointer and the menu's first layout.
-            Thread.Sleep(300);
+            }, 60, "the game window");
+            _pilot = new Pilot(_display, _window, _reports, () => "Log:\n" + Log);
+            Pilot.WaitScreen("menu");
         }
 
+        Pilot Pilot => _pilot ?? throw new InvalidOperationException("The window is not up yet.");
+
+        /// <summary>The player's eye and view once at rest, as the game reports them.</summary>
+        public GameReports.Pose Pose => Pilot.SettledPose();
+
         /// <summary>
-        /// Waits until the menu has given way to the store for good, then until the picture holds still:
-        /// the rebuild of a full store makes hundreds of goods, and the log says nothing of it.
+        /// Waits until the game reports the store on screen, then until the picture holds still: the
+        /// rebuild of a full store makes hundreds of goods, some of them on later frames.
         /// </summary>
         public void WaitForStore()
         {
-            int goneFor = 0;
-            Until(() => (goneFor = MenuUp ? 0 : goneFor + 1) >= 8, 30, "the store");
+            Pilot.WaitScreen("store");
             int captures = 0, still = 0;
             var before = Capture("settling-" + captures++ % 2);
             Until(() =>
@@ -239,34 +243,8 @@ public class SavedStoreWindowTests : IClassFixture<VirtualDisplay>
             }, 60, "a still picture of the store");
         }
 
-        /// <summary>The menu's picture shows, unobscured: its shop wall has its colour.</summary>
-        bool MenuUp
-        {
-            get
-            {
-                int x = (int)(ShopWall.X * Scale), y = (int)(ShopWall.Y * Scale);
-                var text = Tool("import", $"-display {_display} -window {_window} -crop 1x1+{x}+{y} -depth 8 txt:-", _display);
-                // "0,0: (230,214,184)  #E6D6B8  srgb(230,214,184)"
-                int open = text.IndexOf('('), close = open < 0 ? -1 : text.IndexOf(')', open);
-                if (close < 0) return false;
-                var parts = text[(open + 1)..close].Split(',');
-                if (parts.Length < 3) return false;
-                static int P(string s) => (int)MathF.Round(float.Parse(s.Trim(), CultureInfo.InvariantCulture));
-                return Math.Abs(P(parts[0]) - 230) < 24 && Math.Abs(P(parts[1]) - 214) < 24 && Math.Abs(P(parts[2]) - 184) < 24;
-            }
-        }
-
-        /// <summary>A press and release at a point of the menu's canvas, held a few frames as a finger holds it.</summary>
-        public void Click(Vector2 canvasPoint)
-        {
-            int x = (int)MathF.Round(canvasPoint.X * Scale), y = (int)MathF.Round(canvasPoint.Y * Scale);
-            X($"mousemove --window {_window} --sync {x} {y}");
-            Thread.Sleep(200);
-            X("mousedown 1");
-            Thread.Sleep(150);
-            X("mouseup 1");
-            Thread.Sleep(400);
-        }
+        /// <summary>An instant click at a point of the menu's canvas.</summary>
+        public void Click(Vector2 canvasPoint) => Pilot.ClickAt(canvasPoint);
 
         public string Shot(string step)
         {

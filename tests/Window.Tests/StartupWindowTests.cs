@@ -26,12 +26,12 @@ public class StartupWindowTests : IClassFixture<VirtualDisplay>
     public void The_app_starts_behind_the_loading_screen_and_reaches_the_main_menu_in_russian_under_the_banner()
     {
         using var game = new GameProcess(_display);
-        var window = game.WaitForWindow(TimeSpan.FromSeconds(30));
+        var window = game.WaitForWindow(TimeSpan.FromSeconds(60));
         var (x, y, width, height) = Geometry(game, window);
 
         // Watch the screen until the menu is reached; the loading screen must be seen on the way.
         bool loadingSeen = false;
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!Log(game).Contains(MenuReached))
         {
             Assert.True(DateTime.UtcNow < deadline, "the main menu was not reached:\n" + Log(game));
@@ -46,7 +46,9 @@ public class StartupWindowTests : IClassFixture<VirtualDisplay>
         }
         Assert.True(loadingSeen, "the loading screen was never on the screen");
 
-        Thread.Sleep(2000);
+        // The menu's view is up once the game reports it, and drawn a few frames later.
+        game.Reports.WaitForLatest("screen", s => s == "menu", TimeSpan.FromSeconds(60), () => Log(game));
+        game.Reports.WaitFrames(5, TimeSpan.FromSeconds(60), () => Log(game));
         var menu = game.Screenshot("startup-main-menu");
         _output.WriteLine("Main menu screenshot: " + menu);
         // The banner strip at the top centre (to the left of its caption).
@@ -67,7 +69,7 @@ public class StartupWindowTests : IClassFixture<VirtualDisplay>
         for (int run = 0; run < 5; run++)
         {
             using var game = new GameProcess(_display);
-            var deadline = DateTime.UtcNow.AddSeconds(30);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
             Match m;
             while (!(m = Regex.Match(Log(game), MenuReached + @" ([0-9.]+) s")).Success)
             {

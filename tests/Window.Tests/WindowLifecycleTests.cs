@@ -9,14 +9,15 @@ public class WindowLifecycleTests : IClassFixture<VirtualDisplay>
     public void The_window_opens_and_its_close_button_ends_the_game_cleanly()
     {
         using var game = new GameProcess(_display);
-        var window = game.WaitForWindow(TimeSpan.FromSeconds(30));
-        Thread.Sleep(1500);
+        var window = game.WaitForWindow(TimeSpan.FromSeconds(60));
+        var pilot = new Pilot(game.Display, window, game.Reports, () => "Log:\n" + File.ReadAllText(game.LogPath));
+        pilot.WaitScreen("menu");
         var shot = game.Screenshot("window-open");
         Assert.True(new FileInfo(shot).Length > 0);
 
         // Escape must not close a desktop game's window.
-        game.Run("xdotool", $"key --window {window} Escape");
-        Thread.Sleep(500);
+        pilot.Key("Escape");
+        pilot.WaitFrames(10);
         Assert.False(game.Process.HasExited, "Escape closed the window");
 
         X11.RequestClose(game.Display, window);

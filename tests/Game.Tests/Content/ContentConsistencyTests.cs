@@ -145,10 +145,8 @@ public class ContentConsistencyTests : IDisposable
         foreach (var key in new[]
         {
             RuntimeConstants.Messages.NotSpace, RuntimeConstants.Messages.NotMoney, RuntimeConstants.Messages.NoProducts,
+            // The texts exactly as the game sends them ("Store if full", typo included): each is its own case.
             RuntimeConstants.Messages.NoAvailableShelves, RuntimeConstants.Messages.HighPriceForNpc, RuntimeConstants.Messages.CustomerBlockedShelf,
-            // The texts exactly as the game sends them, typo included.
-            "Not enough space to accommodate the purchase", "Not enough money to pay", "No goods for sale", "Store if full",
-            "The customer thinks the price is too high", "The customer wants to take the product off the shelf",
         })
             keys.Add("Messages", key);
         foreach (var key in new[]
