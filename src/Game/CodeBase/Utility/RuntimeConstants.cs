@@ -1,3 +1,5 @@
+using CornerStore.Engine.Animation;
+
 namespace CodeBase.Utility
 {
     /// <summary>Names the code shares with the content: asset addresses, message keys, animator parameters.</summary>
@@ -38,25 +40,10 @@ namespace CodeBase.Utility
         /// <summary>Animator parameter identifiers, worked out once from their names.</summary>
         public static class Animation
         {
-            public static readonly int Move = ParameterId("move");
-            public static readonly int VelX = ParameterId("velX");
-            public static readonly int VelY = ParameterId("velY");
-            public static readonly int Grab = ParameterId("grab");
-
-            // A stable 32-bit FNV-1a of the name's UTF-16 units: the same name gives the same id in
-            // every run, which is all an animator needs of a parameter id.
-            internal static int ParameterId(string name)
-            {
-                unchecked
-                {
-                    uint hash = 2166136261;
-                    foreach (char c in name)
-                    {
-                        hash = (hash ^ c) * 16777619;
-                    }
-                    return (int)hash;
-                }
-            }
+            public static readonly int Move = Animator.StringToHash("move");
+            public static readonly int VelX = Animator.StringToHash("velX");
+            public static readonly int VelY = Animator.StringToHash("velY");
+            public static readonly int Grab = Animator.StringToHash("grab");
         }
     }
 }
