@@ -92,8 +92,7 @@ internal sealed unsafe class RaylibMeshDrawer
     }
 
     /// <summary>Clears to the sky and starts 3D from the view, in the off-screen picture when the level scales it.</summary>
-    public void BeginFrame(RenderView view, RenderSettings settings, QualityLevel level,
-        (Vector3 Direction, Vector3 Color) sun, int screenWidth, int screenHeight)
+    public void BeginFrame(RenderView view, SceneLook look, QualityLevel level, int screenWidth, int screenHeight)
     {
         _trianglesSinceFlush = 0;
         float scale = level.RenderScale;
@@ -106,19 +105,18 @@ internal sealed unsafe class RaylibMeshDrawer
             _targetActive = true;
         }
 
-        var sky = settings.EffectiveSkyColor;
-        Raylib.ClearBackground(sky.WithAlpha(1f).ToRaylib());
+        Raylib.ClearBackground(look.Sky.ToRaylib());
         RenderCamera.BeginMode3D(view);
 
         var frame = new FrameUniforms
         {
-            SunDirection = RaylibSpace.ToRaylib(-sun.Direction),
-            SunColor = sun.Color,
-            SkyAmbient = settings.AmbientColor.Rgb(),
-            GroundAmbient = settings.GroundAmbientColor.Rgb(),
+            SunDirection = RaylibSpace.ToRaylib(-look.SunDirection),
+            SunColor = look.SunColor,
+            SkyAmbient = look.SkyAmbient,
+            GroundAmbient = look.GroundAmbient,
             ViewPosition = RaylibSpace.ToRaylib(view.Position),
-            FogColor = (settings.FogColor ?? sky).Rgb(),
-            FogDensity = level.Fog && float.IsFinite(settings.FogDensity) ? Math.Max(0f, settings.FogDensity) : 0f,
+            FogColor = look.FogColor,
+            FogDensity = look.FogDensity,
             Specular = level.Specular,
         };
         _specular = level.Specular;

@@ -184,6 +184,24 @@ public sealed class RenderSystem : IEngineModule
     }
 
     /// <summary>
+    /// The scene-wide look this frame draws under, read afresh from the settings and the lights
+    /// each frame so a sky, ambient, fog or sun changed at run time shows from the next frame.
+    /// </summary>
+    internal SceneLook Look(QualityLevel level)
+    {
+        var sun = Sun();
+        var sky = Settings.EffectiveSkyColor;
+        return new SceneLook(
+            sky.WithAlpha(1f),
+            sun.Direction,
+            sun.Color,
+            Settings.AmbientColor.Rgb(),
+            Settings.GroundAmbientColor.Rgb(),
+            (Settings.FogColor ?? sky).Rgb(),
+            level.Fog && float.IsFinite(Settings.FogDensity) ? Math.Max(0f, Settings.FogDensity) : 0f);
+    }
+
+    /// <summary>
     /// Sorts this frame's visible renderers into mesh-and-material groups, tinted ones and see-through
     /// ones, leaving out those outside the view, those under a pixel across, and small ones hidden
     /// behind big opaque boxes. Allocation-free once every group has been seen.
@@ -343,7 +361,7 @@ public sealed class RenderSystem : IEngineModule
         _collected = false;
         var view = _engine.RenderView;
         _drawer ??= new RaylibMeshDrawer(_engine.Log);
-        _drawer.BeginFrame(view, Settings, Quality.Level, Sun(), _collectedWidth, _collectedHeight);
+        _drawer.BeginFrame(view, Look(Quality.Level), Quality.Level, _collectedWidth, _collectedHeight);
         try
         {
             int groups = _drawer.DrawGroups(_activeBatches);
@@ -371,3 +389,7 @@ public sealed class RenderSystem : IEngineModule
         if (_engine.HasWindow) _drawer?.Present(_engine.Backend.ScreenWidth, _engine.Backend.ScreenHeight);
     }
 }
+
+/// <summary>What the whole frame is lit and cleared with: sky, sun (direction of travel, colour times intensity), ambient and fog.</summary>
+internal readonly record struct SceneLook(
+    Color Sky, Vector3 SunDirection, Vector3 SunColor, Vector3 SkyAmbient, Vector3 GroundAmbient, Vector3 FogColor, float FogDensity);

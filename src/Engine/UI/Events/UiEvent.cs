@@ -1,76 +1,15 @@
-using CornerStore.Engine.Logging;
+using CornerStore.Engine.Events;
 
 namespace CornerStore.Engine.UI.Events;
 
-/// <summary>
-/// A widget's notification: listeners added and removed by reference, called in the order added
-/// (one added twice is called twice). A listener that throws is logged and the others still run.
-/// Invoking does not allocate.
-/// </summary>
-public class UiEventBase<TDelegate> where TDelegate : Delegate
+/// <summary>A widget's notification: the engine's <see cref="SceneEvent"/>, logging under "UI".</summary>
+public sealed class UiEvent : SceneEvent
 {
-    readonly List<TDelegate> _listeners = new();
-    TDelegate[] _snapshot = Array.Empty<TDelegate>();
-    bool _changed;
-
-    public int ListenerCount => _listeners.Count;
-
-    public void AddListener(TDelegate listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-        _changed = true;
-    }
-
-    /// <summary>Removes the last added occurrence of the listener.</summary>
-    public void RemoveListener(TDelegate listener)
-    {
-        int i = _listeners.LastIndexOf(listener);
-        if (i < 0) return;
-        _listeners.RemoveAt(i);
-        _changed = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _changed = true;
-    }
-
-    /// <summary>The listeners as they stand now; changes made while they run apply to the next call.</summary>
-    protected TDelegate[] Listeners()
-    {
-        if (_changed)
-        {
-            _snapshot = _listeners.ToArray();
-            _changed = false;
-        }
-        return _snapshot;
-    }
-
-    protected static void Report(Exception e) => GameEngine.Current?.Log.Exception("UI", e);
+    public UiEvent() : base("UI") { }
 }
 
-public sealed class UiEvent : UiEventBase<Action>
+/// <summary>A widget's notification with a value: the engine's <see cref="SceneEvent{T}"/>, logging under "UI".</summary>
+public sealed class UiEvent<T> : SceneEvent<T>
 {
-    public void Invoke()
-    {
-        foreach (var l in Listeners())
-        {
-            try { l(); }
-            catch (Exception e) { Report(e); }
-        }
-    }
-}
-
-public sealed class UiEvent<T> : UiEventBase<Action<T>>
-{
-    public void Invoke(T value)
-    {
-        foreach (var l in Listeners())
-        {
-            try { l(value); }
-            catch (Exception e) { Report(e); }
-        }
-    }
+    public UiEvent() : base("UI") { }
 }
