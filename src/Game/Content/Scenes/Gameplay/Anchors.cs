@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.Gameplay;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.SceneData.NPC;
 using CodeBase.Gameplay.SceneData.StoreUpgrades;

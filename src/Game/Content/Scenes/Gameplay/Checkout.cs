@@ -1,13 +1,10 @@
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.SceneData.NPC;
 using CodeBase.Gameplay.UI;
-using CodeBase.Gameplay;
 using CornerStore.Content.Templates;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine.Rendering;
 using CornerStore.Engine;
-using System.Numerics;
-using Color = CornerStore.Engine.UI.Color;
 using static CornerStore.Content.Scenes.Gameplay.Parts;
 using static CornerStore.Content.Scenes.StoreLayout;
 

@@ -1,9 +1,5 @@
-using CornerStore.Content.Templates;
 using CornerStore.Engine.Physics;
-using CornerStore.Engine.Rendering;
 using CornerStore.Engine;
-using System.Numerics;
-using Color = CornerStore.Engine.UI.Color;
 using static CornerStore.Content.Scenes.Gameplay.Parts;
 using static CornerStore.Content.Scenes.StoreLayout;
 

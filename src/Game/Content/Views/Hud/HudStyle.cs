@@ -1,12 +1,6 @@
-using System.Numerics;
-using CodeBase.Gameplay.UI.Hud;
 using CornerStore.Content.Views.Settings;
 using CornerStore.Engine;
-using CornerStore.Engine.Input.Devices;
-using CornerStore.Engine.Localization;
 using CornerStore.Engine.UI;
-using CornerStore.Engine.UI.Layout;
-using static CornerStore.Content.Views.Hud.HudStyle;
 
 namespace CornerStore.Content.Views.Hud
 {

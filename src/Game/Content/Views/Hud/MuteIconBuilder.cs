@@ -1,5 +1,4 @@
 using CodeBase.Gameplay.UI.Hud;
-using CornerStore.Engine;
 using CornerStore.Engine.UI;
 
 namespace CornerStore.Content.Views.Hud
