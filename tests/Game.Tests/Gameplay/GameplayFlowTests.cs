@@ -1,3 +1,8 @@
+using CodeBase.Gameplay.Environment;
+using CodeBase.Gameplay.Interactive.Furniture;
+using CodeBase.Gameplay.Interactive.Generics;
+using CodeBase.Gameplay.Interactive.Shop;
+using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.Interactive.Systems;
@@ -47,20 +52,29 @@ public sealed class GameplayFlowTests : IDisposable
         Assert.Equal(
             new[]
             {
-                typeof(CameraLook), typeof(PlayerMovement), typeof(InteractSystem),
+                typeof(CameraLook), typeof(PlayerMovement), typeof(StoreHandler), typeof(MessageSystem), typeof(InteractSystem),
                 typeof(ShelfDataHandler), typeof(ShelfFactory), typeof(BoxDataHandler), typeof(BoxFactory),
             },
             _world.Resolve<IEnumerable<IConstructed>>().Select(s => s.GetType()));
         Assert.Equal(
             new[]
             {
-                typeof(CameraLook), typeof(PlayerMovement), typeof(InteractSystem),
+                typeof(CameraLook), typeof(PlayerMovement), typeof(DayNightSystem), typeof(InteractSystem),
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem),
+                typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(StoreOpenSystem),
             },
             _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
 
         // One instance per scene, the same under every name it is registered as.
-        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(4));
+        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(6));
+        // The hub's subsystems in the order it hands out targets and the shared button's handlers run.
+        Assert.Equal(
+            new[]
+            {
+                typeof(DragFurnitureSystem), typeof(DragBoxSystem), typeof(GenericInteractSubsystem),
+                typeof(PriceChangeSystem), typeof(StoreOpenSystem),
+            },
+            _world.Resolve<InteractSystem>().Subsystems.Select(s => s.GetType()));
         Assert.Same(_world.Resolve<ProductFactory>(), _world.Resolve<ProductFactory>());
         Assert.Empty(_world.Errors);
     }
@@ -119,8 +133,8 @@ public sealed class GameplayFlowTests : IDisposable
         _world.Step(3);
         flow.LoadMainMenu();
 
-        // Both world records were looked up (nothing stored yet) and so are written, as null.
-        Assert.Equal(new[] { "write ShelvesSaveData busy=True", "write BoxesSaveData busy=True", "load busy=False total=0" }, order);
+        // The day and world records were looked up (nothing stored yet) and so are written, as null.
+        Assert.Equal(new[] { "write DayNightData busy=True", "write ShelvesSaveData busy=True", "write BoxesSaveData busy=True", "load busy=False total=0" }, order);
         Assert.Same(_world.Configs.SceneConfigsRepository.MainMenuScene, Assert.Single(_world.SceneLoads.Loaded));
     }
 
@@ -162,7 +176,8 @@ public sealed class GameplayFlowTests : IDisposable
         return new(new LoadingService(), _world.PlayerData, new FakeCursor(_world.Journal), _world.Save, _world.SceneLoads,
             _world.Configs, constructed, updates, _world.LoadingScreen, _world.Input,
             receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken(),
-            _world.Resolve<HudProvider>(), _world.Resolve<PlayerHandler>(), _world.Resolve<InteractSystem>());
+            _world.Resolve<HudProvider>(), _world.Resolve<PlayerHandler>(), _world.Resolve<InteractSystem>(),
+            _world.Resolve<DayNightSystem>());
     }
 
     sealed class Probe : IConstructed, IManagedUpdate

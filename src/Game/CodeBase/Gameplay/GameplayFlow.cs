@@ -1,3 +1,4 @@
+using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
@@ -40,6 +41,7 @@ namespace CodeBase.Gameplay
         readonly HudProvider _hudProvider;
         readonly PlayerHandler _playerHandler;
         readonly InteractSystem _interactSystem;
+        readonly DayNightSystem _dayNightSystem;
         bool _isConstructed;
         bool _isLeaving;
         // The save failed on the way out and the player was told: the next request leaves without it.
@@ -50,8 +52,10 @@ namespace CodeBase.Gameplay
             ICursorProvider cursorProvider, ISaveLoadService saveLoadService, ISceneLoadService sceneLoadService,
             ConfigProvider configProvider, IEnumerable<IConstructed> constructed, IEnumerable<IManagedUpdate> managedUpdates,
             SceneLoadingScreen sceneLoadingScreen, IInputSystem inputSystem, IEnumerable<IInteractReceiver> interactReceivers,
-            GameplaySceneToken sceneToken, HudProvider hudProvider, PlayerHandler playerHandler, InteractSystem interactSystem)
+            GameplaySceneToken sceneToken, HudProvider hudProvider, PlayerHandler playerHandler, InteractSystem interactSystem,
+            DayNightSystem dayNightSystem)
         {
+            _dayNightSystem = dayNightSystem;
             _hudProvider = hudProvider;
             _playerHandler = playerHandler;
             _interactSystem = interactSystem;
@@ -128,6 +132,8 @@ namespace CodeBase.Gameplay
             WireSaveNotice(_hudProvider.Hud);
             await _loadingService.Load(_playerHandler);
             _sceneToken.ThrowIfEnded();
+            // Not awaited: when it returns the day record is in place and night entered if saved so.
+            _dayNightSystem.Construct().Forget();
 
             _cursorProvider.HideCursor();
 

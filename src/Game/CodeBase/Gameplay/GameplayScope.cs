@@ -1,4 +1,9 @@
+using CodeBase.Gameplay.Environment;
+using CodeBase.Gameplay.Interactive.Furniture;
+using CodeBase.Gameplay.Interactive.Generics;
+using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Interactive.Systems;
+using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
@@ -49,10 +54,18 @@ namespace CodeBase.Gameplay
             builder.Register<PlayerHandler>();
             builder.RegisterAsSelfAndInterfaces<CameraLook>();
             builder.RegisterAsSelfAndInterfaces<PlayerMovement>();
+            builder.RegisterAsSelfAndInterfaces<StoreHandler>();
+            // The clock advances before the hub looks, and the scope disposes it (its E handler).
+            builder.RegisterAsSelfAndInterfaces<DayNightSystem>();
             builder.Register<HudProvider>();
+            builder.RegisterAsSelfAndInterfaces<MessageSystem>();
             builder.RegisterAsSelfAndInterfaces<InteractSystem>();
             builder.RegisterAsSelfAndInterfaces<DragFurnitureSystem>();
             builder.RegisterAsSelfAndInterfaces<DragBoxSystem>();
+            builder.RegisterAsSelfAndInterfaces<GenericInteractSubsystem>();
+            builder.RegisterAsSelfAndInterfaces<PriceChangeSystem>();
+            // The ordering terminal's and the checkout's subsystems come in between.
+            builder.RegisterAsSelfAndInterfaces<StoreOpenSystem>();
             builder.RegisterAsSelfAndInterfaces<ShelfDataHandler>();
             builder.RegisterAsSelfAndInterfaces<ShelfFactory>();
             builder.RegisterAsSelfAndInterfaces<BoxDataHandler>();

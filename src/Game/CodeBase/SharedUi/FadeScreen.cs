@@ -41,6 +41,14 @@ namespace CodeBase.SharedUi
             GameObject.SetActive(false);
         }
 
+        /// <summary>Uncovered at once: for a sequence that ended while the picture was covered.</summary>
+        public void Clear()
+        {
+            if (IsDestroyed) return;
+            canvasGroup.Alpha = 0f;
+            GameObject.SetActive(false);
+        }
+
         // Waits one frame's time and returns the share of the fade it stands for. A duration of
         // zero (or nonsense) is a cut: the whole way at once, without waiting.
         async Task<float> Step(float duration)

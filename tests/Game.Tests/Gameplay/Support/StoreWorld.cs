@@ -68,6 +68,7 @@ internal sealed class StoreWorld : IDisposable
     public readonly FakeInput Input = new();
     public readonly FakeSfx Sfx = new();
     public readonly SceneLoadingScreen LoadingScreen;
+    public readonly FadeScreen Fade;
 
     public int ShelfPlaces = 4;
     public int BoxPlaces = 4;
@@ -97,6 +98,7 @@ internal sealed class StoreWorld : IDisposable
         screenObject.KeepAcrossScenes();
         LoadingScreen = screenObject.AddComponent<SceneLoadingScreen>();
 
+        Fade = CornerStore.Content.Views.Shared.FadeScreenBuilder.Build();
         var rootObject = new GameObject("TestRootScope");
         using (Engine.Lifecycle.BeginBuild())
         {
@@ -117,6 +119,7 @@ internal sealed class StoreWorld : IDisposable
                 b.Raw.RegisterType<GraphicsService>().As<IGraphicsService>().SingleInstance();
                 b.Raw.RegisterType<LanguageService>().As<ILanguageService>().SingleInstance();
                 b.RegisterComponent(new GameObject("AdController").AddComponent<AdController>());
+                b.RegisterComponent(Fade);
             };
             Root = root;
         }

@@ -1,0 +1,245 @@
+using CodeBase.Audio;
+using CodeBase.Configs.Audio;
+using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.Store;
+using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Input;
+using CodeBase.PlayerData;
+using CodeBase.SaveLoad;
+using CodeBase.SharedUi;
+using CodeBase.Utility.Logging;
+using CornerStore.Engine.Threading;
+
+namespace CodeBase.Gameplay.Environment
+{
+    /// <summary>
+    /// The day and night: a day of 360 s of play shown as 08:00 to 22:00, then a night that lasts
+    /// until the player starts a new day. Keeps the day record and saves it every minute of daytime
+    /// and at nightfall.
+    /// </summary>
+    public sealed class DayNightSystem : IManagedUpdate, IDisposable
+    {
+        static readonly DateTime OpenTime = new DateTime(2000, 1, 1, 8, 0, 0);
+        static readonly DateTime CloseTime = new DateTime(2000, 1, 1, 22, 0, 0);
+
+        readonly ISaveLoadService _saveLoadService;
+        readonly HudProvider _hudProvider;
+        readonly PlayerDataHandler _playerDataHandler;
+        readonly IInputSystem _inputSystem;
+        readonly SceneDayNightChanger _sceneDayNightChanger;
+        readonly ISfxService _sfxService;
+        readonly FadeScreen _fadeScreen;
+        readonly PlayerHandler _playerHandler;
+        readonly CameraLook _cameraLook;
+        readonly PlayerMovement _playerMovement;
+        readonly StoreHandler _storeHandler;
+        readonly AdController _adController;
+        readonly GameplaySceneToken _sceneToken;
+        readonly Action _startNewDay;
+
+        readonly float _dayLenght = DayNightData.DayLength;
+        readonly float _saveInterval = 60f;
+        readonly DateTime _openTime = OpenTime;
+        readonly DateTime _closeTime = CloseTime;
+
+        DayNightData _data = new DayNightData();
+        float _timeToSave;
+        bool _canStartNewDay;
+        UiButton? _startNewDayBtn;
+        DayNightTimerView? _dayNightTimerView;
+        bool _subscribed;
+
+        public DayNightSystem(ISaveLoadService saveLoadService, HudProvider hudProvider, PlayerDataHandler playerDataHandler,
+            IInputSystem inputSystem, SceneDayNightChanger sceneDayNightChanger, ISfxService sfxService, FadeScreen fadeScreen,
+            PlayerHandler playerHandler, CameraLook cameraLook, PlayerMovement playerMovement, StoreHandler storeHandler,
+            AdController adController, GameplaySceneToken sceneToken)
+        {
+            _saveLoadService = saveLoadService;
+            _hudProvider = hudProvider;
+            _playerDataHandler = playerDataHandler;
+            _inputSystem = inputSystem;
+            _sceneDayNightChanger = sceneDayNightChanger;
+            _sfxService = sfxService;
+            _fadeScreen = fadeScreen;
+            _playerHandler = playerHandler;
+            _cameraLook = cameraLook;
+            _playerMovement = playerMovement;
+            _storeHandler = storeHandler;
+            _adController = adController;
+            _sceneToken = sceneToken;
+            _startNewDay = StartNewDay;
+        }
+
+        /// <summary>Night fell.</summary>
+        public event Action? OnDayEnded;
+
+        /// <summary>A new day's sequence ended: the store is ready for the morning.</summary>
+        public event Action? OnDayStarted;
+
+        public bool IsNight => _data.isNight;
+
+        /// <summary>Less than a minute of daytime is left.</summary>
+        public bool IsAlmostNight => _data.time < 60f;
+
+        public float RemainingTime => _data.time;
+
+        public int Day => _data.day;
+
+        /// <summary>A new day may be started now (the offer is shown).</summary>
+        public bool CanStartNewDay => _canStartNewDay;
+
+        public async Task Construct()
+        {
+            _inputSystem.OnPressedE += _startNewDay;
+            _subscribed = true;
+            var hud = _hudProvider.Hud;
+            _startNewDayBtn = hud.StartNewDayBtn;
+            _dayNightTimerView = hud.DayNightTimerView;
+            _startNewDayBtn.OnClick += _startNewDay;
+
+            var data = await _saveLoadService.LoadData<DayNightData>(DayNightData.DataKey);
+            if (_sceneToken.IsCancellationRequested) return;
+            if (data is not null) _data = Checked(data);
+            _timeToSave = _saveInterval;
+            // The clock shows the record's time from the first frame, also while the day stands still.
+            UpdateClock();
+            if (_data.isNight) StartNight();
+        }
+
+        public void Tick(float deltaTime)
+        {
+            if (_playerDataHandler.IsTutorialPlaying) return;
+
+            if (_data.isNight)
+            {
+                if (_playerDataHandler.IsPlayerBusy || !_playerDataHandler.IsStoreNpcFree)
+                {
+                    _canStartNewDay = false;
+                    _startNewDayBtn?.Hide();
+                }
+                else
+                {
+                    _canStartNewDay = true;
+                    _startNewDayBtn?.Show();
+                    // The terminal's reward button comes back each night with the ordering screens.
+                }
+                return;
+            }
+
+            _data.time -= deltaTime;
+            _timeToSave -= deltaTime;
+            UpdateClock();
+
+            if (_data.time <= 0f)
+            {
+                _data.isNight = true;
+                StartNight();
+                Save();
+            }
+            else if (_timeToSave <= 0f)
+            {
+                Save();
+                _timeToSave = _saveInterval;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!_subscribed) return;
+            _subscribed = false;
+            _inputSystem.OnPressedE -= _startNewDay;
+        }
+
+        /// <summary>The clock for the given seconds of daytime left.</summary>
+        public static DateTime TimeOfDay(float time)
+        {
+            float factor = 1f - time / DayNightData.DayLength;
+            double minutes = (CloseTime - OpenTime).TotalMinutes * factor;
+            // Rounded to the millisecond as the clock has always been: AddMinutes no longer rounds.
+            return OpenTime.AddMilliseconds(Math.Round(minutes * 60000d));
+        }
+
+        void UpdateClock()
+        {
+            if (_dayNightTimerView == null) return;
+            var now = TimeOfDay(_data.time);
+            _dayNightTimerView.SetTime(now.Hour, now.Minute);
+        }
+
+        void StartNight()
+        {
+            _sceneDayNightChanger.ChangeToNight();
+            _timeToSave = _saveInterval;
+            _data.time = _dayLenght;
+            OnDayEnded?.Invoke();
+        }
+
+        void Save()
+        {
+            _saveLoadService.SaveData(_data).Forget();
+            _saveLoadService.SaveCashedData().Forget();
+        }
+
+        void StartNewDay() => RunNewDay().Forget();
+
+        async Task RunNewDay()
+        {
+            if (!_canStartNewDay) return;
+            _canStartNewDay = false;
+            // From the press to the end the player can neither open the settings nor interact.
+            _playerDataHandler.IsPlayerBusy = true;
+            bool covered = false;
+            try
+            {
+                _adController.ShowInterstitial();
+                _data.isNight = false;
+                _data.day++;
+
+                covered = true;
+                await _fadeScreen.Fade();
+                if (_sceneToken.IsCancellationRequested) return;
+
+                // Customers are removed here once they walk the store.
+                _storeHandler.DayEnded();
+                _sceneDayNightChanger.ChangeToDay();
+                _startNewDayBtn?.Hide();
+
+                _cameraLook.SetActive(false);
+                _playerMovement.SetActive(false);
+                _playerHandler.ReturnToSpawn();
+                _cameraLook.UpdateRotation(_playerHandler.Character.Transform.Rotation);
+
+                await _fadeScreen.UnFade();
+                covered = false;
+                if (_sceneToken.IsCancellationRequested) return;
+
+                _cameraLook.SetActive(true);
+                _playerMovement.SetActive(true);
+                _sfxService.PlaySfx(SfxType.DayStart);
+
+                await _saveLoadService.SaveData(_data);
+                await _saveLoadService.SaveCashedData();
+                if (_sceneToken.IsCancellationRequested) return;
+                OnDayStarted?.Invoke();
+            }
+            finally
+            {
+                // The overlay outlives the scene: whatever ended the sequence, it never stays black.
+                if (covered) _fadeScreen.Clear();
+                if (!_sceneToken.IsCancellationRequested) _playerDataHandler.IsPlayerBusy = false;
+            }
+        }
+
+        static DayNightData Checked(DayNightData data)
+        {
+            if (!float.IsFinite(data.time))
+            {
+                Log.Default.W($"The saved daytime left {data.time} is not a time; the day starts in the morning.");
+                data.time = DayNightData.DayLength;
+            }
+            data.time = Math.Clamp(data.time, 0f, DayNightData.DayLength);
+            return data;
+        }
+    }
+}
