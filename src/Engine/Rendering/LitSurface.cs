@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CornerStore.Engine.Rendering;
 
@@ -13,6 +14,7 @@ internal static class LitSurface
     /// The colour of a surface point. <paramref name="normal"/> is of unit length;
     /// <paramref name="toViewer"/> too, used only for the highlight.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 Shade(Vector3 baseColor, Vector3 normal, Vector3 toViewer, in SceneLook look,
         Material material, bool specular)
     {

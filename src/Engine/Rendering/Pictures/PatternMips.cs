@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CornerStore.Engine.Rendering.Pictures;
 
 /// <summary>
@@ -52,6 +54,7 @@ internal static class PatternMips
     public static int SizeOf(float[][] levels, int level) => levels[0].Length == 1 ? 1 : Math.Max(1, (int)MathF.Round(MathF.Sqrt(levels[0].Length)) >> level);
 
     /// <summary>Bilinear, repeating; <paramref name="u"/> and <paramref name="v"/> in whole-texture units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Sample(float[] level, int size, float u, float v)
     {
         if (size == 1) return level[0];

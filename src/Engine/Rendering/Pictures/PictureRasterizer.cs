@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CornerStore.Engine.UI;
 
 namespace CornerStore.Engine.Rendering.Pictures;
@@ -7,7 +8,9 @@ namespace CornerStore.Engine.Rendering.Pictures;
 /// Draws a <see cref="PictureSubject"/> into RGBA pixels on the CPU: an orthographic view, the
 /// front faces rasterised into a depth buffer several samples per pixel, then each visible sample
 /// lit once and the samples of a pixel averaged, their share of the pixel giving its alpha. Kept
-/// per thread and reused: the buffers are the bulk of the work's memory.
+/// per thread and reused: the buffers are the bulk of the work's memory. The busy steps are
+/// compiled for speed from their first call: pictures are made once per run, so slow first code
+/// would be most of what the run pays.
 /// </summary>
 internal sealed class PictureRasterizer
 {
@@ -50,6 +53,7 @@ internal sealed class PictureRasterizer
     }
 
     /// <summary>The picture's pixels, top row first; the buffer is this rasterizer's and is overwritten by the next call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] Draw(PictureSubject subject, in PictureView view)
     {
         var parts = subject.Parts;
@@ -122,6 +126,7 @@ internal sealed class PictureRasterizer
         return _rgba;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void PlaceVertices(MeshData mesh, in Matrix4x4 pose)
     {
         var from = mesh.Positions;
@@ -162,6 +167,7 @@ internal sealed class PictureRasterizer
         return shading;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Rasterise(int index, ref Triangle t, float z0, float z1, float z2)
     {
         int side = _side;
@@ -203,6 +209,7 @@ internal sealed class PictureRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Resolve(in PictureView view)
     {
         int n = _samples, side = _side;
@@ -214,6 +221,11 @@ internal sealed class PictureRasterizer
             {
                 var sum = Vector3.Zero;
                 int covered = 0;
+                // As multisampling does: each triangle seen in the pixel is lit once, at the pixel's
+                // centre, and counts for as many samples as it covers.
+                int lastTriangle = -1;
+                var lastColor = Vector3.Zero;
+                float centreX = x * n + n * 0.5f, centreY = y * n + n * 0.5f;
                 for (int sy = 0; sy < n; sy++)
                 {
                     int row = (y * n + sy) * side + x * n;
@@ -222,7 +234,12 @@ internal sealed class PictureRasterizer
                         int t = _owner[row + sx];
                         if (t < 0) continue;
                         covered++;
-                        sum += ShadeSample(ref _triangles[t], x * n + sx + 0.5f, y * n + sy + 0.5f, toViewer, look);
+                        if (t != lastTriangle)
+                        {
+                            lastTriangle = t;
+                            lastColor = ShadeSample(ref _triangles[t], centreX, centreY, toViewer, look);
+                        }
+                        sum += lastColor;
                     }
                 }
                 int o = (y * _size + x) * 4;
@@ -239,6 +256,7 @@ internal sealed class PictureRasterizer
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector3 ShadeSample(ref Triangle t, float px, float py, Vector3 toViewer, in SceneLook look)
     {
         float w0 = ((px - t.X1) * (t.Y1 - t.Y2) + (py - t.Y1) * (t.X2 - t.X1)) * t.InvArea;
