@@ -51,12 +51,13 @@ namespace CornerStore.Content
                 var type = licence.ProductType;
                 RegisterPicture(engine, licence.Preview, () => LicenceSubject(assets, type));
             }
-            // Store upgrades register theirs here too, once they exist: a subject built from what the upgrade adds to the store.
         }
 
         /// <summary>
-        /// Registers a picture made on its first load from the subject the callback gives; when that
-        /// fails, the placeholder stands in and the log says why, once.
+        /// Registers a picture made on its first load from the subject the callback gives, for any
+        /// picture content wants beyond the configuration's (a store upgrade's pieces, built by
+        /// <see cref="PictureSubject.From(string, Action{GameObject})"/>). When the subject cannot
+        /// be made or drawn, the placeholder stands in and the log says why, once.
         /// </summary>
         public static void RegisterPicture(GameEngine engine, AssetReference? key, Func<PictureSubject> subject)
         {

@@ -180,6 +180,24 @@ public class PictureTests : IDisposable
         Assert.False(CornerStore.Engine.Physics.Physics.Raycast(new Vector3(0, 0.5f, -3), Vector3.UnitZ, out _, 10f));
     }
 
+    [Fact]
+    public void A_picture_drawn_while_a_scene_is_being_built_leaves_the_scene_objects_to_be_created_as_usual()
+    {
+        var engine = _host.Engine;
+        Probe.Created = 0;
+        GameObject outer;
+        using (engine.Lifecycle.BeginBuild())
+        {
+            outer = new GameObject("Scene part");
+            outer.AddComponent<Probe>();
+            TemplatePictures.Draw("full", new Template("full", FullTemplate));
+            Assert.Equal(0, Probe.Created);
+        }
+        // The scene's own probe: created, then enabled; the picture's never.
+        Assert.Equal(2, Probe.Created);
+        Assert.Single(engine.Objects.FindAll<Probe>(), p => ReferenceEquals(p.GameObject, outer));
+    }
+
     public static TheoryData<string> NothingSolid => new() { "empty", "see-through only", "hidden only", "switched off only" };
 
     [Theory]

@@ -6,8 +6,8 @@ namespace CornerStore.Engine.Rendering.Pictures;
 
 /// <summary>
 /// Draws a <see cref="PictureSubject"/> into RGBA pixels on the CPU: an orthographic view, the
-/// front faces rasterised into a depth buffer several samples per pixel, then each visible sample
-/// lit once and the samples of a pixel averaged, their share of the pixel giving its alpha. Kept
+/// front faces rasterised into a depth buffer several samples per pixel, then each triangle seen
+/// in a pixel lit once and the samples averaged, their share of the pixel giving its alpha. Kept
 /// per thread and reused: the buffers are the bulk of the work's memory. The busy steps are
 /// compiled for speed from their first call: pictures are made once per run, so slow first code
 /// would be most of what the run pays.
