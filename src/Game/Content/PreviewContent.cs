@@ -55,7 +55,7 @@ namespace CornerStore.Content
 
         /// <summary>
         /// Registers a picture made on its first load from the subject the callback gives, for any
-        /// picture content wants beyond the configuration's (a store upgrade's pieces, built by
+        /// picture content wants beyond the configuration's (what a store upgrade adds, built by
         /// <see cref="PictureSubject.From(string, Action{GameObject})"/>). When the subject cannot
         /// be made or drawn, the placeholder stands in and the log says why, once.
         /// </summary>
