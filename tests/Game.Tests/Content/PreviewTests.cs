@@ -245,13 +245,16 @@ public class PreviewTests : IClassFixture<PreviewCatalogue>
         host.Step();
         var before = PreviewCatalogue.Census(host.Engine);
 
-        var pictures = PreviewCatalogue.LoadAll(host, PreviewCatalogue.Keys(host.Engine));
+        // The failing picture, and the licences' that draw on the same goods.
+        var licences = assets.LoadImmediate<AvailabilityConfigsRepository>(RuntimeConstants.AssetAddresses.AvailabilityConfigsRepository)
+            .AvailabilityConfigs.Select(l => l.Preview.Key);
+        var pictures = PreviewCatalogue.LoadAll(host, licences.Prepend(key));
 
         Assert.Equal(Bytes(TemplatePictures.Placeholder(key)), Bytes(pictures[key]));
         var warning = Assert.Single(host.Log.Entries, e => e.Level != LogLevel.Log);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(key, warning.Message);
-        // The others are still their goods, nothing of the failed build stays, and a later load asks no more.
+        // The licences still show goods, nothing of the failed build stays, and a later load asks no more.
         Assert.All(pictures.Where(p => p.Key != key), p => Assert.NotEqual(Bytes(TemplatePictures.Placeholder(p.Key)), Bytes(p.Value)));
         Assert.Equal(before, PreviewCatalogue.Census(host.Engine));
         Assert.Same(pictures[key], PreviewCatalogue.LoadAll(host, new[] { key })[key]);
