@@ -102,8 +102,10 @@ namespace CodeBase.Gameplay.Environment
             if (_sceneToken.IsCancellationRequested) return;
             if (data is not null) _data = Checked(data);
             _timeToSave = _saveInterval;
-            // The clock shows the record's time from the first frame, also while the day stands still.
-            UpdateClock();
+            // The clock shows the record's time from the first frame, also while the day stands still;
+            // a night record's time is already the next day's, so the night shows the closing time.
+            if (_data.isNight) ShowClock(_closeTime);
+            else UpdateClock();
             if (_data.isNight) StartNight();
         }
 
@@ -156,14 +158,16 @@ namespace CodeBase.Gameplay.Environment
         {
             float factor = 1f - time / DayNightData.DayLength;
             double minutes = (CloseTime - OpenTime).TotalMinutes * factor;
-            // Rounded to the millisecond as the clock has always been: AddMinutes no longer rounds.
-            return OpenTime.AddMilliseconds(Math.Round(minutes * 60000d));
+            // Rounded to the millisecond, half away from zero, as AddMinutes did before it stopped rounding.
+            return OpenTime.AddMilliseconds(Math.Round(minutes * 60000d, MidpointRounding.AwayFromZero));
         }
 
-        void UpdateClock()
+        // The frame that ends the day may overshoot it; the clock stops at closing time all the same.
+        void UpdateClock() => ShowClock(TimeOfDay(Math.Max(_data.time, 0f)));
+
+        void ShowClock(DateTime now)
         {
             if (_dayNightTimerView == null) return;
-            var now = TimeOfDay(_data.time);
             _dayNightTimerView.SetTime(now.Hour, now.Minute);
         }
 
