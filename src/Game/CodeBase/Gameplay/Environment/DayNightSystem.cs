@@ -69,6 +69,7 @@ namespace CodeBase.Gameplay.Environment
             _adController = adController;
             _sceneToken = sceneToken;
             _startNewDay = StartNewDay;
+            SpeedFactor = DaySpeed.Factor;
         }
 
         /// <summary>Night fell.</summary>
@@ -88,6 +89,9 @@ namespace CodeBase.Gameplay.Environment
 
         /// <summary>A new day may be started now (the offer is shown).</summary>
         public bool CanStartNewDay => _canStartNewDay;
+
+        /// <summary>How many times faster than play the day's clock runs; 1 but in tests.</summary>
+        internal float SpeedFactor { get; set; }
 
         public async Task Construct()
         {
@@ -129,8 +133,9 @@ namespace CodeBase.Gameplay.Environment
                 return;
             }
 
-            _data.time -= deltaTime;
-            _timeToSave -= deltaTime;
+            float dayTime = deltaTime * SpeedFactor;
+            _data.time -= dayTime;
+            _timeToSave -= dayTime;
             UpdateClock();
 
             if (_data.time <= 0f)
