@@ -1,5 +1,6 @@
 using CodeBase.Audio;
 using CodeBase.Configs.Audio;
+using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.Store;
@@ -36,6 +37,8 @@ namespace CodeBase.Gameplay.Environment
         readonly StoreHandler _storeHandler;
         readonly AdController _adController;
         readonly GameplaySceneToken _sceneToken;
+        // Lazy: the hub's subsystems (the store sign) depend on the day in turn.
+        readonly Lazy<InteractSystem> _interactSystem;
         readonly Action _startNewDay;
 
         readonly float _dayLenght = DayNightData.DayLength;
@@ -49,11 +52,13 @@ namespace CodeBase.Gameplay.Environment
         UiButton? _startNewDayBtn;
         DayNightTimerView? _dayNightTimerView;
         bool _subscribed;
+        bool _newDayRunning;
 
+        // The customers' NpcHandler and the terminal's ShopUiProvider join these when they exist.
         public DayNightSystem(ISaveLoadService saveLoadService, HudProvider hudProvider, PlayerDataHandler playerDataHandler,
             IInputSystem inputSystem, SceneDayNightChanger sceneDayNightChanger, ISfxService sfxService, FadeScreen fadeScreen,
             PlayerHandler playerHandler, CameraLook cameraLook, PlayerMovement playerMovement, StoreHandler storeHandler,
-            AdController adController, GameplaySceneToken sceneToken)
+            AdController adController, GameplaySceneToken sceneToken, Lazy<InteractSystem> interactSystem)
         {
             _saveLoadService = saveLoadService;
             _hudProvider = hudProvider;
@@ -68,6 +73,7 @@ namespace CodeBase.Gameplay.Environment
             _storeHandler = storeHandler;
             _adController = adController;
             _sceneToken = sceneToken;
+            _interactSystem = interactSystem;
             _startNewDay = StartNewDay;
             SpeedFactor = DaySpeed.Factor;
         }
@@ -128,7 +134,8 @@ namespace CodeBase.Gameplay.Environment
                 {
                     _canStartNewDay = true;
                     _startNewDayBtn?.Show();
-                    // The terminal's reward button comes back each night with the ordering screens.
+                    // The ordering terminal's reward button (ShopUiProvider.ShopView.StartPanel.RewardButton)
+                    // is shown here each night once the terminal exists.
                 }
                 return;
             }
@@ -153,6 +160,8 @@ namespace CodeBase.Gameplay.Environment
 
         public void Dispose()
         {
+            // A sequence cut off by the scene's end must not leave the next scene's player busy.
+            if (_newDayRunning) _playerDataHandler.IsPlayerBusy = false;
             if (!_subscribed) return;
             _subscribed = false;
             _inputSystem.OnPressedE -= _startNewDay;
@@ -195,10 +204,16 @@ namespace CodeBase.Gameplay.Environment
         async Task RunNewDay()
         {
             if (!_canStartNewDay) return;
+            // A press in the frame the settings opened comes before the tick that withdraws the offer.
+            if (_playerDataHandler.IsPlayerBusy || !_playerDataHandler.IsStoreNpcFree || _sceneToken.IsCancellationRequested) return;
             _canStartNewDay = false;
-            // From the press to the end the player can neither open the settings nor interact.
+            // From the press to the end the player can neither open the settings nor interact, and
+            // nothing stays offered.
+            _interactSystem.Value.DropOffer();
             _playerDataHandler.IsPlayerBusy = true;
+            _newDayRunning = true;
             bool covered = false;
+            bool frozen = false;
             try
             {
                 _adController.ShowInterstitial();
@@ -209,11 +224,12 @@ namespace CodeBase.Gameplay.Environment
                 await _fadeScreen.Fade();
                 if (_sceneToken.IsCancellationRequested) return;
 
-                // Customers are removed here once they walk the store.
+                // The customers left in the store are removed here (NpcHandler.DestroyAllNpc) once they come.
                 _storeHandler.DayEnded();
                 _sceneDayNightChanger.ChangeToDay();
                 _startNewDayBtn?.Hide();
 
+                frozen = true;
                 _cameraLook.SetActive(false);
                 _playerMovement.SetActive(false);
                 _playerHandler.ReturnToSpawn();
@@ -225,6 +241,7 @@ namespace CodeBase.Gameplay.Environment
 
                 _cameraLook.SetActive(true);
                 _playerMovement.SetActive(true);
+                frozen = false;
                 _sfxService.PlaySfx(SfxType.DayStart);
 
                 await _saveLoadService.SaveData(_data);
@@ -234,9 +251,19 @@ namespace CodeBase.Gameplay.Environment
             }
             finally
             {
+                _newDayRunning = false;
                 // The overlay outlives the scene: whatever ended the sequence, it never stays black.
                 if (covered) _fadeScreen.Clear();
-                if (!_sceneToken.IsCancellationRequested) _playerDataHandler.IsPlayerBusy = false;
+                // A scene that has ended is left alone; its end already freed the player.
+                if (!_sceneToken.IsCancellationRequested)
+                {
+                    if (frozen)
+                    {
+                        _cameraLook.SetActive(true);
+                        _playerMovement.SetActive(true);
+                    }
+                    _playerDataHandler.IsPlayerBusy = false;
+                }
             }
         }
 
