@@ -62,6 +62,8 @@ internal sealed class DayWorld : IDisposable
         Frozen = true;
         World.EnterScene();
         World.RunUntil(() => World.Resolve<GameplayFlow>().IsConstructed, "the store");
+        // The day at its own speed, whatever the environment of the test run says.
+        Day.SpeedFactor = 1f;
         World.Step();
     }
 
