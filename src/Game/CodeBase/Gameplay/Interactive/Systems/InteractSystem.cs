@@ -99,7 +99,8 @@ namespace CodeBase.Gameplay.Interactive.Systems
 
         /// <summary>
         /// Withdraws the current offer and forgets its target, for something that takes the player
-        /// over (a new day): nothing is offered until the hub looks again.
+        /// over (a new day): nothing is offered until the hub looks again. Meant for a free player:
+        /// stopping a subsystem also ends an interaction it runs.
         /// </summary>
         public void DropOffer()
         {
