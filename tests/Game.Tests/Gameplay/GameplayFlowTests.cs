@@ -7,6 +7,7 @@ using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay;
+using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
@@ -54,6 +55,7 @@ public sealed class GameplayFlowTests : IDisposable
             {
                 typeof(CameraLook), typeof(PlayerMovement), typeof(StoreHandler), typeof(MessageSystem), typeof(InteractSystem),
                 typeof(ShelfDataHandler), typeof(ShelfFactory), typeof(BoxDataHandler), typeof(BoxFactory),
+                typeof(DeliverySystem),
             },
             _world.Resolve<IEnumerable<IConstructed>>().Select(s => s.GetType()));
         Assert.Equal(
@@ -62,6 +64,7 @@ public sealed class GameplayFlowTests : IDisposable
                 typeof(CameraLook), typeof(PlayerMovement), typeof(DayNightSystem), typeof(InteractSystem),
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem),
                 typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(StoreOpenSystem),
+                typeof(DeliverySystem),
             },
             _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
 
@@ -133,8 +136,8 @@ public sealed class GameplayFlowTests : IDisposable
         _world.Step(3);
         flow.LoadMainMenu();
 
-        // The day and world records were looked up (nothing stored yet) and so are written, as null.
-        Assert.Equal(new[] { "write DayNightData busy=True", "write ShelvesSaveData busy=True", "write BoxesSaveData busy=True", "load busy=False total=0" }, order);
+        // The day, world and delivery records were looked up (nothing stored yet) and so are written, as null.
+        Assert.Equal(new[] { "write DayNightData busy=True", "write ShelvesSaveData busy=True", "write BoxesSaveData busy=True", "write DeliverySaveData busy=True", "load busy=False total=0" }, order);
         Assert.Same(_world.Configs.SceneConfigsRepository.MainMenuScene, Assert.Single(_world.SceneLoads.Loaded));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CornerStore.Engine;
@@ -6,7 +7,7 @@ using JsonSerializer = CodeBase.SaveLoad.JsonSerializer;
 
 namespace CornerStore.Game.Tests.Gameplay;
 
-/// <summary>The saved text of the shelf and box records, member by member.</summary>
+/// <summary>The saved text of the shelf, box and delivery records, member by member.</summary>
 public sealed class RecordTextTests
 {
     readonly JsonSerializer _json = new();
@@ -69,6 +70,42 @@ public sealed class RecordTextTests
         Assert.Equal(
             text.Replace("ignored", "ShelvesSaveData").Replace("4.5,", "4.5,\"productConfigID\":0,"),
             _json.SerializeAsync(record).Result);
+    }
+
+    const string GoodsAndShelfQueue =
+        "{\"deliveryData\":[{\"timeToDeliver\":90.0,\"productID\":1,\"isFurniture\":false},{\"timeToDeliver\":120.0,\"productID\":28,\"isFurniture\":true}],\"Key\":\"DeliverySaveData\"}";
+    const string EmptyQueue = "{\"deliveryData\":[],\"Key\":\"DeliverySaveData\"}";
+
+    public static TheoryData<string> DeliveryTexts => new() { GoodsAndShelfQueue, EmptyQueue };
+
+    [Theory]
+    [MemberData(nameof(DeliveryTexts))]
+    public void The_delivery_queue_is_written_in_its_order_and_reads_back_to_the_same_text(string text)
+    {
+        var record = _json.DeserializeAsync<DeliverySaveData>(text).Result;
+
+        Assert.Equal(text, _json.SerializeAsync(record).Result);
+    }
+
+    [Fact]
+    public void The_delivery_queue_of_a_goods_and_a_shelf_order_is_written_exactly()
+    {
+        var record = new DeliverySaveData();
+        record.deliveryData.Add(new DeliveryData { productID = 1 });
+        record.deliveryData.Add(new DeliveryData { timeToDeliver = 120f, productID = 28, isFurniture = true });
+
+        Assert.Equal(GoodsAndShelfQueue, _json.SerializeAsync(record).Result);
+        Assert.Equal(EmptyQueue, _json.SerializeAsync(new DeliverySaveData()).Result);
+    }
+
+    [Fact]
+    public void An_order_stored_without_its_time_reads_as_a_full_90_s()
+    {
+        var record = _json.DeserializeAsync<DeliverySaveData>(
+            "{\"deliveryData\":[{\"productID\":4,\"isFurniture\":false}],\"Key\":\"DeliverySaveData\"}").Result;
+
+        var order = Assert.Single(record.deliveryData);
+        Assert.Equal((90f, 4, false), (order.timeToDeliver, order.productID, order.isFurniture));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
@@ -71,6 +72,9 @@ namespace CodeBase.Gameplay
             builder.RegisterAsSelfAndInterfaces<BoxDataHandler>();
             builder.RegisterAsSelfAndInterfaces<BoxFactory>();
             builder.RegisterAsSelfAndInterfaces<ProductFactory>();
+            // Last constructed and last ticked: it counts on the shelves and boxes being rebuilt, and
+            // the scope disposes it (its R handler).
+            builder.RegisterAsSelfAndInterfaces<DeliverySystem>();
 
             builder.RegisterEntryPoint<GameplayFlow>();
         }
