@@ -45,6 +45,21 @@ public sealed class DeliveriesRecordTests
     }
 
     [Fact]
+    public void A_time_that_is_no_number_reads_as_due_also_beside_an_order_that_does_not_read_at_all()
+    {
+        using var world = new StoreWorld();
+        // The second order's goods are a text: the record is read member by member, that order left out.
+        world.Storage.Stored[DeliverySaveData.DataKey] =
+            "{\"deliveryData\":[{\"timeToDeliver\":NaN,\"productID\":1,\"isFurniture\":false}," +
+            "{\"timeToDeliver\":30.0,\"productID\":\"two\",\"isFurniture\":false}],\"Key\":\"DeliverySaveData\"}";
+
+        var record = world.Save.LoadData<DeliverySaveData>(DeliverySaveData.DataKey).Result;
+
+        var order = Assert.Single(record.deliveryData);
+        Assert.Equal((0f, 1), (order.timeToDeliver, order.productID));
+    }
+
+    [Fact]
     public void A_head_stored_as_no_number_is_delivered_as_soon_as_the_store_runs()
     {
         using var w = new DeliveriesWorld(storedQueue:
