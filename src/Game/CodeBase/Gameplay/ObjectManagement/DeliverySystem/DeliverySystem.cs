@@ -12,7 +12,9 @@ using CodeBase.Input;
 using CodeBase.PlayerData;
 using CodeBase.SaveLoad;
 using CodeBase.Utility;
+using CodeBase.Utility.Diagnostics;
 using CodeBase.Utility.Logging;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Threading;
 
 namespace CodeBase.Gameplay.ObjectManagement
@@ -147,6 +149,7 @@ namespace CodeBase.Gameplay.ObjectManagement
             }
             _currentData.timeToDeliver -= deltaTime;
             _deliveryView?.SetTime(_currentData.timeToDeliver);
+            if (TestDiagnostics.Enabled) ReportHead();
             _timeToSave -= deltaTime;
             if (_timeToSave <= 0f)
             {
@@ -220,6 +223,8 @@ namespace CodeBase.Gameplay.ObjectManagement
                 // The order leaves the queue the moment its box stands, before the box's record is
                 // written, so that one write carries both.
                 var box = await _boxFactory.TrySpawnBox(boxConfig, product, UnitsPerBox, _ => made = Remove(order));
+                if (box is not null && TestDiagnostics.Enabled)
+                    TestDiagnostics.Event("delivery", $"arrived goods {order.productID} box at {box.Pivot.Position}");
                 Spawned(order, box is not null);
             }
             catch (Exception e)
@@ -235,6 +240,8 @@ namespace CodeBase.Gameplay.ObjectManagement
             try
             {
                 var shelf = await _shelfDataHandler.TrySpawnShelf(shelfConfig, _ => made = Remove(order));
+                if (shelf is not null && TestDiagnostics.Enabled)
+                    TestDiagnostics.Event("delivery", $"arrived shelf {order.productID} kind {shelf.ConfigID} at {shelf.Pivot.Position}");
                 Spawned(order, shelf is not null);
             }
             catch (Exception e)
@@ -289,6 +296,7 @@ namespace CodeBase.Gameplay.ObjectManagement
             {
                 _canPressDelivery = false;
                 _deliveryView?.Hide();
+                if (TestDiagnostics.Enabled) TestDiagnostics.Report("delivery", "none");
             }
             // The tutorial moves on to placing the delivered goods here, once it exists:
             // if (_playerDataHandler.IsTutorialPlaying) _tutorialProvider.ProductDelivered();
@@ -308,6 +316,7 @@ namespace CodeBase.Gameplay.ObjectManagement
             // The queue is changed first: the balance's own write then carries both.
             if (refund) _playerDataHandler.Balance = AddInCents(_playerDataHandler.Balance, price!.Value);
             _messageSystem.ShowMessage(refund ? RefundedMessage : DroppedMessage);
+            if (TestDiagnostics.Enabled) TestDiagnostics.Event("delivery", $"dropped {order.productID} refund {(refund ? price : 0f)}");
             Delivered();
         }
 
@@ -326,6 +335,16 @@ namespace CodeBase.Gameplay.ObjectManagement
             _blocked = true;
             _sinceBlockedMessage = 0f;
             _messageSystem.ShowMessage(RuntimeConstants.Messages.NotSpace);
+            if (TestDiagnostics.Enabled) TestDiagnostics.Event("delivery", "waiting for room");
+        }
+
+        // For the window tests: the queue, the head's whole seconds left, and where its hurry button is.
+        void ReportHead()
+        {
+            var head = _currentData!;
+            string hurry = _deliveryView is { } view ? " hurry@" + WindowPoint.Of(view.button) : "";
+            TestDiagnostics.Report("delivery",
+                $"orders {_data.deliveryData.Count} head {(head.isFurniture ? "shelf" : "goods")} {head.productID} left {Math.Max(0, (int)head.timeToDeliver)}{hurry}");
         }
 
         void Save()
