@@ -12,4 +12,15 @@ if (args.Length > 0 && args[0] == "--quick")
     }
     return;
 }
+// "--quick-day-night": the day/night frame's own timed frames, by day then at night.
+if (args.Length > 0 && args[0] == "--quick-day-night")
+{
+    foreach (var night in new[] { false, true })
+    {
+        var bench = new CornerStore.Bench.DayNightBench { Night = night };
+        bench.Setup();
+        bench.Cleanup();
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
