@@ -28,6 +28,11 @@ namespace CodeBase.Gameplay.UI.Hud
         public Label profit = null!;
 
         Product? _product;
+        // The price the editor was opened with, within the slider's range, and where the slider then
+        // stood: the cent steps count from the range's start in floats, so the slider's own value for
+        // an unmoved price can be a hair off it (2.2 reads back as 2.1999998).
+        float _startPrice;
+        float _startValue;
         Action<float>? _priceChanged;
         Action? _confirmPrice;
 
@@ -58,6 +63,10 @@ namespace CodeBase.Gameplay.UI.Hud
             priceSlider.MinValue = price * MinFactor;
             priceSlider.MaxValue = price * MaxFactor;
             priceSlider.SetValueWithoutNotify(product.CurrentPrice);
+            _startValue = priceSlider.Value;
+            _startPrice = float.IsFinite(product.CurrentPrice)
+                ? Math.Clamp(product.CurrentPrice, priceSlider.MinValue, priceSlider.MaxValue)
+                : _startValue;
             ShowPreview(product);
             marketPrice.Text = Money(price);
             currentPrice.Text = Money(product.CurrentPrice);
@@ -77,7 +86,12 @@ namespace CodeBase.Gameplay.UI.Hud
             SetProfit(value);
         }
 
-        public void ConfirmPrice() => OnPriceChanged?.Invoke(priceSlider.Value);
+        /// <summary>Sends the price shown: the slider's, or the very price it was opened with while it stands there.</summary>
+        public void ConfirmPrice()
+        {
+            float value = priceSlider.Value;
+            OnPriceChanged?.Invoke(value == _startValue ? _startPrice : value);
+        }
 
         public void SetProfit(float value)
         {
