@@ -7,6 +7,7 @@ using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Input;
 using CodeBase.PlayerData;
 using CornerStore.Engine;
+using CornerStore.Engine.Diagnostics;
 
 namespace CodeBase.Gameplay.Interactive.Shop
 {
@@ -66,6 +67,7 @@ namespace CodeBase.Gameplay.Interactive.Shop
             _hudGenericInteractBtn.OnClick += ChangeStoreState;
             _dayNightSystem.OnDayEnded += DayEnded;
             _dayNightSystem.OnDayStarted += DayStarted;
+            ReportStore();
 
             // An open store, or a tutorial still to come, leaves the warnings as the HUD has them.
             if (_storeHandler.IsOpen || _playerDataHandler.NeedShowTutorial) return;
@@ -129,6 +131,7 @@ namespace CodeBase.Gameplay.Interactive.Shop
             OnStartInteraction?.Invoke();
             OnEndInteraction?.Invoke();
             _sfxService.PlaySfx(SfxType.OpenCloseStore);
+            ReportStore();
 
             // The tutorial's store stage goes here (TutorialProvider.StoreOpen, then the sign is
             // dropped as target) once the tutorial is in the game.
@@ -149,7 +152,11 @@ namespace CodeBase.Gameplay.Interactive.Shop
             _storeHandler.IsOpen = false;
             foreach (var storeOpener in _storeOpeners)
                 if (storeOpener != null) storeOpener.ChangeStoreState(false);
+            ReportStore();
         }
+
+        // For the window tests: whether the store is open.
+        void ReportStore() => TestDiagnostics.Report("store-sign", _storeHandler.IsOpen ? "open" : "closed");
 
         void DayStarted()
         {

@@ -1,5 +1,7 @@
 using System.Globalization;
 using CodeBase.Gameplay.Interactive.Goods;
+using CodeBase.Utility.Diagnostics;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine;
 using CornerStore.Engine.Threading;
 using CornerStore.Engine.UI;
@@ -74,13 +76,18 @@ namespace CodeBase.Gameplay.UI.Hud
             SetProfit(product.CurrentPrice);
         }
 
-        public void Show() => GameObject.SetActive(true);
+        public void Show()
+        {
+            GameObject.SetActive(true);
+            ReportShown();
+        }
 
         public void Hide() => GameObject.SetActive(false);
 
         /// <summary>Every slider change.</summary>
         public void PriceChanged(float value)
         {
+            if (TestDiagnostics.Enabled) TestDiagnostics.Report("price-editor-price", Invariant(value));
             currentPrice.Text = Money(value);
             priceInput.SetTextWithoutNotify(Money(value));
             SetProfit(value);
@@ -90,7 +97,9 @@ namespace CodeBase.Gameplay.UI.Hud
         public void ConfirmPrice()
         {
             float value = priceSlider.Value;
-            OnPriceChanged?.Invoke(value == _startValue ? _startPrice : value);
+            if (value == _startValue) value = _startPrice;
+            if (TestDiagnostics.Enabled) TestDiagnostics.Event("price-editor", "confirmed price=" + Invariant(value));
+            OnPriceChanged?.Invoke(value);
         }
 
         public void SetProfit(float value)
@@ -125,6 +134,20 @@ namespace CodeBase.Gameplay.UI.Hud
             if (IsDestroyed || !ReferenceEquals(_product, product) || preview == null) return;
             preview.Sprite = sprite;
         }
+
+        // For the window tests: the price shown, where the slider's track runs and where confirm is,
+        // in window pixels from the top left.
+        void ReportShown()
+        {
+            if (!TestDiagnostics.Enabled || priceSlider == null || confirmPriceBtn == null) return;
+            var track = (priceSlider.FillRect?.Transform.Parent?.GameObject.GetComponent<RectTransform>() ?? priceSlider.RectTransform).ScreenRect;
+            float height = GameObject.Engine.Backend.ScreenHeight;
+            string y = Invariant(MathF.Round(height - track.Center.Y));
+            TestDiagnostics.Event("price-editor", $"shown price={Invariant(priceSlider.Value)} "
+                + $"track@{Invariant(MathF.Round(track.XMin))},{y}-{Invariant(MathF.Round(track.XMax))},{y} confirm@{WindowPoint.Of(confirmPriceBtn)}");
+        }
+
+        static string Invariant(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
         static string Money(float value) => value.ToString("N", CultureInfo.CurrentCulture);
     }
