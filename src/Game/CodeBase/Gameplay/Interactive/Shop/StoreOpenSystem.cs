@@ -155,13 +155,13 @@ namespace CodeBase.Gameplay.Interactive.Shop
             ReportStore();
         }
 
-        // For the window tests: whether the store is open.
-        void ReportStore() => TestDiagnostics.Report("store-sign", _storeHandler.IsOpen ? "open" : "closed");
-
         void DayStarted()
         {
             _openStoreWarning.SetActive(true);
             _nightStoreWarning.SetActive(false);
         }
+
+        // For the window tests: whether the store is open.
+        void ReportStore() => TestDiagnostics.Report("store-sign", _storeHandler.IsOpen ? "open" : "closed");
     }
 }
