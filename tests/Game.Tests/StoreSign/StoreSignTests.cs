@@ -34,12 +34,13 @@ public sealed class StoreSignTests
             Assert.Same(sign, Signs(s).StoreOpener);
             Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "the sign is offered");
 
-            int sounds = Sounds(s);
             foreach (bool opens in new[] { true, false, true })
             {
+                int sounds = Sounds(s);
                 s.Mouse.Press(MouseButton.Left);
                 s.Step();
                 Assert.Equal(opens, Store(s).IsOpen);
+                Assert.Equal(sounds + 1, Sounds(s));
                 AssertRotation(opens ? Open : Closed, sign.canvas);
                 AssertWarnings(s, closedByDay: !opens, night: false);
                 s.Mouse.Release(MouseButton.Left);
@@ -47,9 +48,6 @@ public sealed class StoreSignTests
                 Assert.False(s.PlayerData.IsPlayerBusy);
                 Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "offered again for the next press");
             }
-            // The first play may wait a frame for its clip; none is lost.
-            s.Step(2);
-            Assert.Equal(sounds + 3, Sounds(s));
             s.ReturnToMenu();
         }
 
