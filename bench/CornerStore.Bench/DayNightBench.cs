@@ -151,6 +151,8 @@ public class DayNightBench
         float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
         _scope.Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
         _host.Step(5);
+        if (_scope.Resolve<StoreOpenSystem>().StoreOpener is null || !_scope.Resolve<HudProvider>().Hud.GenericInteractBtn.GameObject.ActiveSelf)
+            throw new InvalidOperationException("The sign is not offered.");
     }
 
     void StartAnimatedObject()
