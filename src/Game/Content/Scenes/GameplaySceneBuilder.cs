@@ -38,6 +38,7 @@ namespace CornerStore.Content.Scenes
             Anchors.CustomerPlaces(container);
             Terminal.Build(building, look);
             StoreSign.Build(building, look);
+            StaffDoor.Build(building, look);
             Yard.Dumpster(outside, look);
             Anchors.SceneServices(container);
 

@@ -1,0 +1,108 @@
+using System.Numerics;
+using CodeBase.Gameplay.Interactive.Generics;
+using CornerStore.Content.Scenes;
+using CornerStore.Content.Scenes.Gameplay;
+using CornerStore.Engine;
+using CornerStore.Engine.Input.Devices;
+using CornerStore.Game.Tests.BoxHandling;
+
+namespace CornerStore.Game.Tests.Generics;
+
+/// <summary>
+/// The staff door at the back, used as a player uses it: aimed at, pressed, waited for. The player
+/// waits for the door's two seconds of game time and is then offered it again; whatever happens to
+/// the door meanwhile, the wait ends.
+/// </summary>
+public class StaffDoorTests
+{
+    const float Frame = 1f / 60f;
+
+    // The middle of the closed leaf, seen from the shop floor.
+    static Vector3 LeafCentre(AnimationStarter door) => door.Transform.Position + new Vector3(0f, 1.05f, -0.05f);
+
+    static AnimationStarter StaffDoorOf(StoreSession s) =>
+        s.Engine.Objects.FindAll<AnimationStarter>().Single(d => d.Name == "StaffDoor" && d.Transform.Position == StaffDoor.Place);
+
+    static Transform HingeOf(AnimationStarter door) => door.Transform.Find(StaffDoor.HingeName)!;
+
+    static float SwingDegrees(Transform hinge, Quaternion rest)
+    {
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(hinge.LocalRotation, rest)));
+        return 2f * MathF.Acos(dot) * MathX.Rad2Deg;
+    }
+
+    static StoreSession InStore()
+    {
+        var s = new StoreSession();
+        s.NewGame();
+        s.PlayerData.NeedShowTutorial = false;
+        return s;
+    }
+
+    /// <summary>In front of the door, clear of its swing, looking at the leaf.</summary>
+    static AnimationStarter FaceTheDoor(StoreSession s)
+    {
+        var door = StaffDoorOf(s);
+        s.StandAt(StaffDoor.Place.X, StaffDoor.Place.Z - 1.9f, LeafCentre(door));
+        return door;
+    }
+
+    [Fact]
+    public void The_door_swings_open_and_shut_while_the_player_waits_its_two_seconds_then_it_is_offered_again()
+    {
+        using var s = InStore();
+        var generic = s.Resolve<GenericInteractSubsystem>();
+        var door = StaffDoorOf(s);
+        var hinge = HingeOf(door);
+        var rest = hinge.LocalRotation;
+        string use = s.Text("UI", "Use");
+
+        // From the entrance round the starter shelf and past the deliveries to the back wall.
+        s.Walk((-12.5f, 84f), (-19.5f, 84f), (StaffDoor.Place.X, StaffDoor.Place.Z - 1.9f));
+        s.LookAt(LeafCentre(door));
+        Assert.Same(door, generic.Interactable);
+        Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "the door is offered");
+        var prompt = s.Hud.GenericInteractBtn.interactablePanel!;
+        Assert.True(prompt.GameObject.ActiveSelf);
+        Assert.Equal(use, prompt.Text);
+
+        s.Mouse.Press(MouseButton.Left);
+        s.Step();
+        double pressedAt = s.Engine.Time.Time;
+        s.Mouse.Release(MouseButton.Left);
+        // The offer goes in the frame of the press.
+        Assert.True(s.PlayerData.IsPlayerBusy);
+        Assert.True(generic.IsBusy);
+        Assert.False(s.Hud.GenericInteractBtn.GameObject.ActiveSelf);
+        Assert.False(prompt.GameObject.ActiveSelf);
+
+        float widest = 0f;
+        bool offeredMeanwhile = false, pressedAgain = false;
+        while (s.PlayerData.IsPlayerBusy)
+        {
+            Assert.True(s.Engine.Time.Time - pressedAt < 2.1, "the player is still busy after the door's duration");
+            // A second press during the swing starts nothing.
+            if (!pressedAgain && s.Engine.Time.Time - pressedAt > 1f)
+            {
+                s.Mouse.Press(MouseButton.Left);
+                pressedAgain = true;
+            }
+            else s.Mouse.Release(MouseButton.Left);
+            s.Step();
+            widest = MathF.Max(widest, SwingDegrees(hinge, rest));
+            offeredMeanwhile |= prompt.GameObject.ActiveSelf || s.Hud.GenericInteractBtn.GameObject.ActiveSelf;
+        }
+        double waited = s.Engine.Time.Time - pressedAt;
+        Assert.InRange(waited, 2.0 - Frame, 2.0 + 2 * Frame);
+        Assert.False(offeredMeanwhile, "nothing is offered while the door swings");
+        Assert.InRange(widest, StaffDoor.OpenAngle - 1f, StaffDoor.OpenAngle + 1f);
+        Assert.Equal(0f, SwingDegrees(hinge, rest), 2);
+
+        // Still aimed at: the hub finds it again and offers it.
+        s.Step(2);
+        Assert.Same(door, generic.Interactable);
+        Assert.True(prompt.GameObject.ActiveSelf, "the door is offered again");
+        Assert.Equal(use, prompt.Text);
+        Assert.False(generic.IsBusy);
+    }
+}
