@@ -105,4 +105,48 @@ public class StaffDoorTests
         Assert.Equal(use, prompt.Text);
         Assert.False(generic.IsBusy);
     }
+
+    public static TheoryData<string> LostDoors => new() { "switched off", "switched off and on again", "destroyed" };
+
+    /// <summary>The door's wait is a routine of its own object: gone with it, the end it would report never comes.</summary>
+    [Theory]
+    [MemberData(nameof(LostDoors))]
+    public void A_door_lost_during_its_swing_ends_the_wait_at_once(string lost)
+    {
+        using var s = InStore();
+        var generic = s.Resolve<GenericInteractSubsystem>();
+        var door = FaceTheDoor(s);
+        Assert.Same(door, generic.Interactable);
+        s.Press(MouseButton.Left);
+        Assert.True(s.PlayerData.IsPlayerBusy);
+        s.Step(20);
+
+        switch (lost)
+        {
+            case "switched off": door.GameObject.SetActive(false); break;
+            case "switched off and on again": door.GameObject.SetActive(false); door.GameObject.SetActive(true); break;
+            default: GameObject.Destroy(door.GameObject); break;
+        }
+        s.Step(2);
+        Assert.False(s.PlayerData.IsPlayerBusy, "the player waits for a door that will never report");
+        Assert.False(generic.IsBusy);
+        Assert.True(generic.IsActive);
+
+        // The player is free to act again, on the door if it is still there.
+        if (lost == "switched off") door.GameObject.SetActive(true);
+        s.Step(2);
+        if (lost == "destroyed")
+        {
+            Assert.Null(generic.Interactable);
+            Assert.False(s.Hud.GenericInteractBtn.GameObject.ActiveSelf);
+            return;
+        }
+        Assert.Same(door, generic.Interactable);
+        Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "the door is offered again");
+        s.Press(MouseButton.Left);
+        Assert.True(s.PlayerData.IsPlayerBusy);
+        s.Game.RunUntil(() => !s.PlayerData.IsPlayerBusy, 200, "the door's next use to end");
+        s.Step(2);
+        Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf);
+    }
 }

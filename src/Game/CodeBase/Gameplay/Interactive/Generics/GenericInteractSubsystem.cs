@@ -81,6 +81,9 @@ namespace CodeBase.Gameplay.Interactive.Generics
 
         public void Tick(float deltaTime)
         {
+            // The object's end comes from a routine on its own object, which dies when the object is
+            // switched off or destroyed: the player must not wait for it for good.
+            if (_isBusy && (_interactable == null || !_interactable.IsInteracting)) EndInteraction();
         }
 
         public void Interact()
