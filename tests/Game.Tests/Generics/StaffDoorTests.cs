@@ -1,5 +1,7 @@
 using System.Numerics;
 using CodeBase.Gameplay.Interactive.Generics;
+using CodeBase.Gameplay.Store;
+using CornerStore.Content.Templates;
 using CornerStore.Content.Scenes;
 using CornerStore.Content.Scenes.Gameplay;
 using CornerStore.Engine;
@@ -21,7 +23,7 @@ public class StaffDoorTests
     static Vector3 LeafCentre(AnimationStarter door) => door.Transform.Position + new Vector3(0f, 1.05f, -0.05f);
 
     static AnimationStarter StaffDoorOf(StoreSession s) =>
-        s.Engine.Objects.FindAll<AnimationStarter>().Single(d => d.Name == "StaffDoor" && d.Transform.Position == StaffDoor.Place);
+        s.Engine.Objects.FindAll<AnimationStarter>().Single(d => d.Name == "StaffDoor" && d.Transform.Position == StoreLayout.StaffDoor);
 
     static Transform HingeOf(AnimationStarter door) => door.Transform.Find(StaffDoor.HingeName)!;
 
@@ -43,7 +45,7 @@ public class StaffDoorTests
     static AnimationStarter FaceTheDoor(StoreSession s)
     {
         var door = StaffDoorOf(s);
-        s.StandAt(StaffDoor.Place.X, StaffDoor.Place.Z - 1.9f, LeafCentre(door));
+        s.StandAt(StoreLayout.StaffDoor.X, StoreLayout.StaffDoor.Z - 1.9f, LeafCentre(door));
         return door;
     }
 
@@ -58,7 +60,7 @@ public class StaffDoorTests
         string use = s.Text("UI", "Use");
 
         // From the entrance round the starter shelf and past the deliveries to the back wall.
-        s.Walk((-12.5f, 84f), (-19.5f, 84f), (StaffDoor.Place.X, StaffDoor.Place.Z - 1.9f));
+        s.Walk((-12.5f, 84f), (-19.5f, 84f), (StoreLayout.StaffDoor.X, StoreLayout.StaffDoor.Z - 1.9f));
         s.LookAt(LeafCentre(door));
         Assert.Same(door, generic.Interactable);
         Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "the door is offered");
@@ -148,5 +150,74 @@ public class StaffDoorTests
         s.Game.RunUntil(() => !s.PlayerData.IsPlayerBusy, 200, "the door's next use to end");
         s.Step(2);
         Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void While_the_door_swings_another_thing_to_use_is_not_taken_up_until_it_is_done()
+    {
+        using var s = InStore();
+        var generic = s.Resolve<GenericInteractSubsystem>();
+        var door = StaffDoorOf(s);
+        AnimationStarter other;
+        using (s.Engine.Lifecycle.BeginBuild())
+            other = StaffDoor.Build(Prim.Node(null, "SecondDoor").Transform, new StoreLook());
+        other.Transform.Position = StoreLayout.StaffDoor + new Vector3(2.4f, 0f, 0f);
+        var otherHinge = HingeOf(other);
+        var otherRest = otherHinge.LocalRotation;
+
+        // Between the two doors, within reach of both.
+        s.StandAt(StoreLayout.StaffDoor.X + 1.2f, StoreLayout.StaffDoor.Z - 1.8f, LeafCentre(door));
+        Assert.Same(door, generic.Interactable);
+        s.Press(MouseButton.Left);
+        Assert.True(generic.IsBusy);
+
+        s.LookAt(LeafCentre(other));
+        generic.SetInteractiveObject(other);
+        Assert.Same(door, generic.Interactable);
+        Assert.False(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "the other door is not offered during the swing");
+        s.Press(MouseButton.Left);
+        Assert.Equal(0f, SwingDegrees(otherHinge, otherRest), 3);
+
+        s.Game.RunUntil(() => !s.PlayerData.IsPlayerBusy, 200, "the first door's use to end");
+        s.Step(2);
+        Assert.Same(other, generic.Interactable);
+        Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "the door aimed at now is offered");
+        Assert.Equal(0f, SwingDegrees(otherHinge, otherRest), 3);
+    }
+
+    /// <summary>
+    /// The generic button is shared with the store sign's subsystem: a click acts for the thing aimed
+    /// at and nothing else, and a click during the swing starts nothing.
+    /// </summary>
+    [Fact]
+    public void One_click_of_the_shared_button_uses_only_the_thing_aimed_at()
+    {
+        using var s = InStore();
+        var generic = s.Resolve<GenericInteractSubsystem>();
+        var store = s.Resolve<StoreHandler>();
+        var button = s.Hud.GenericInteractBtn;
+        var door = FaceTheDoor(s);
+        var hinge = HingeOf(door);
+        var rest = hinge.LocalRotation;
+
+        button.Click();
+        Assert.True(generic.IsBusy);
+        Assert.True(s.PlayerData.IsPlayerBusy);
+        Assert.False(store.IsOpen, "the door's click leaves the store as it was");
+        s.Step(30);
+        float halfway = SwingDegrees(hinge, rest);
+        button.Click();
+        s.Step();
+        Assert.False(door.animator.IsTriggerSet(StaffDoor.Trigger), "a click during the swing sets the door going again");
+        s.Game.RunUntil(() => !s.PlayerData.IsPlayerBusy, 200, "the door's use to end");
+        Assert.True(halfway > 10f);
+
+        // At the sign, the door is out of it.
+        s.StandAt(StoreLayout.StoreSign.X, StoreLayout.StoreSign.Z + 1.3f, StoreLayout.StoreSign);
+        Assert.Null(generic.Interactable);
+        button.Click();
+        s.Step();
+        Assert.False(generic.IsBusy);
+        Assert.False(door.animator.IsPlaying, "a click at the sign swings the door");
     }
 }

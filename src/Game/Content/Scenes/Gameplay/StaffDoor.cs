@@ -5,14 +5,13 @@ using CornerStore.Engine.Animation;
 using CornerStore.Engine.Physics;
 using System.Numerics;
 using static CornerStore.Content.Scenes.Gameplay.Parts;
-using static CornerStore.Content.Scenes.StoreLayout;
 
 namespace CornerStore.Content.Scenes.Gameplay
 {
     /// <summary>
     /// The staff door in the back wall: used, it swings open into the shop and falls shut again.
     /// It stands between the corner plant and the unloading area, away from the shelf rows, the
-    /// checkout and the way out to the yard.
+    /// checkout and the way out to the yard (its place is <see cref="StoreLayout.StaffDoor"/>).
     /// </summary>
     internal static class StaffDoor
     {
@@ -27,29 +26,28 @@ namespace CornerStore.Content.Scenes.Gameplay
         const float Width = 0.9f;
         const float Height = 2.1f;
 
-        /// <summary>The middle of the doorway at the foot of the back wall's inner face.</summary>
-        public static readonly Vector3 Place = new(West + 1.55f, FloorY, Back);
-
         public static AnimationStarter Build(Transform building, StoreLook look)
         {
-            var go = Prim.Node(building, "StaffDoor", Place);
+            var go = Prim.Node(building, "StaffDoor", StoreLayout.StaffDoor);
             var door = go.Transform;
             // Aimed at anywhere in the leaf's swing: the space it sweeps takes no shelf and no one stands in it.
             Prim.Collider(go, Layers.Interactable, V(0, Height * 0.5f, -Width * 0.5f), V(Width + 0.1f, Height, Width));
 
-            // The dark passage behind, the frame round it.
-            Deco(door, look.Belt, V(-Width * 0.5f, 0, -0.012f), V(Width * 0.5f, Height, -0.002f), "Doorway");
-            Deco(door, look.Frame, V(-Width * 0.5f - 0.06f, 0, -0.05f), V(-Width * 0.5f, Height + 0.06f, 0), "DoorJamb");
-            Deco(door, look.Frame, V(Width * 0.5f, 0, -0.05f), V(Width * 0.5f + 0.06f, Height + 0.06f, 0), "DoorJamb");
-            Deco(door, look.Frame, V(-Width * 0.5f, Height, -0.05f), V(Width * 0.5f, Height + 0.06f, 0), "DoorHead");
+            // The dark passage behind (in front of the skirting, which runs on behind it), the frame round it.
+            Deco(door, look.Belt, V(-Width * 0.5f, 0, -0.024f), V(Width * 0.5f, Height, -0.002f), "Doorway");
+            Deco(door, look.Frame, V(-Width * 0.5f - 0.06f, 0, -0.07f), V(-Width * 0.5f, Height + 0.06f, 0), "DoorJamb");
+            Deco(door, look.Frame, V(Width * 0.5f, 0, -0.07f), V(Width * 0.5f + 0.06f, Height + 0.06f, 0), "DoorJamb");
+            Deco(door, look.Frame, V(-Width * 0.5f, Height, -0.07f), V(Width * 0.5f, Height + 0.06f, 0), "DoorHead");
+            Deco(door, look.Keys, V(-Width * 0.5f, 0, -0.08f), V(Width * 0.5f, 0.012f, -0.002f), "Threshold");
 
             // The leaf hangs on its hinge; the animation turns the hinge.
-            var hinge = Prim.Node(door, HingeName, V(-Width * 0.5f, 0, -0.03f)).Transform;
+            var hinge = Prim.Node(door, HingeName, V(-Width * 0.5f, 0, -0.05f)).Transform;
             float leaf = Width - 0.02f;
             Prim.Box(hinge, look.WallTrim, V(leaf * 0.5f + 0.01f, Height * 0.5f, 0), V(leaf, Height - 0.02f, 0.04f), name: "Leaf");
             Prim.Box(hinge, look.Keys, V(leaf * 0.5f + 0.01f, 0.13f, -0.022f), V(leaf - 0.08f, 0.22f, 0.004f), name: "KickPlate");
             Prim.Box(hinge, look.Keys, V(leaf - 0.07f, 1.12f, -0.025f), V(0.09f, 0.3f, 0.006f), name: "PushPlate");
-            Prim.Box(hinge, look.SignBoard, V(leaf * 0.5f + 0.01f, 1.55f, -0.022f), V(0.34f, 0.16f, 0.004f), name: "Plaque");
+            Prim.Box(hinge, look.SignBoard, V(leaf * 0.5f + 0.01f, 1.55f, -0.022f), V(0.46f, 0.14f, 0.004f), name: "Plaque");
+            Prim.SignText(hinge, "PlaqueText", V(leaf * 0.5f + 0.01f, 1.55f, -0.0255f), 0.42f, 0.1f, "STAFF ONLY", look.Frame.Color, 0.07f, V(0, 180, 0));
 
             var animator = go.AddComponent<Animator>();
             var open = Quaternion.CreateFromAxisAngle(Vector3.UnitY, OpenAngle * MathX.Deg2Rad);
