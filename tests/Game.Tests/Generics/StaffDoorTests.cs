@@ -68,6 +68,8 @@ public class StaffDoorTests
         Assert.True(prompt.GameObject.ActiveSelf);
         Assert.Equal(use, prompt.Text);
 
+        // The wait was made with the door; a later change of its duration does not change it.
+        door.animationDuration = 30f;
         s.Mouse.Press(MouseButton.Left);
         s.Step();
         double pressedAt = s.Engine.Time.Time;

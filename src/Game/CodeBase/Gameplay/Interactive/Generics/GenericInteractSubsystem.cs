@@ -2,6 +2,7 @@ using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Input;
 using CodeBase.PlayerData;
+using CornerStore.Engine.Diagnostics;
 
 namespace CodeBase.Gameplay.Interactive.Generics
 {
@@ -26,7 +27,7 @@ namespace CodeBase.Gameplay.Interactive.Generics
             _hudProvider = hudProvider;
             _inputSystem = inputSystem;
             _playerDataHandler = playerDataHandler;
-            _endInteraction = EndInteraction;
+            _endInteraction = () => EndInteraction(lost: false);
         }
 
         public event Action? OnStartInteraction;
@@ -83,7 +84,7 @@ namespace CodeBase.Gameplay.Interactive.Generics
         {
             // The object's end comes from a routine on its own object, which dies when the object is
             // switched off or destroyed: the player must not wait for it for good.
-            if (_isBusy && (_interactable == null || !_interactable.IsInteracting)) EndInteraction();
+            if (_isBusy && (_interactable == null || !_interactable.IsInteracting)) EndInteraction(lost: true);
         }
 
         public void Interact()
@@ -106,13 +107,16 @@ namespace CodeBase.Gameplay.Interactive.Generics
             target.StartInteract();
             _genericInteractBtn.Hide();
             _canInteract = false;
+            if (TestDiagnostics.Enabled) TestDiagnostics.Event("use", "start name=" + target.Name);
         }
 
-        void EndInteraction()
+        void EndInteraction(bool lost)
         {
             if (!_isBusy) return;
             OnEndInteraction?.Invoke();
-            if (_interactable is { } held) held.OnEndInteraction -= _endInteraction;
+            var held = _interactable;
+            if (TestDiagnostics.Enabled) TestDiagnostics.Event("use", (lost ? "lost" : "end") + " name=" + (held is null ? "" : held.Name));
+            if (held is not null) held.OnEndInteraction -= _endInteraction;
             _interactable = null;
             _isBusy = false;
         }
