@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Gameplay.Interactive.Generics;
+using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Store;
 using CornerStore.Content.Templates;
 using CornerStore.Content.Scenes;
@@ -188,38 +189,61 @@ public class StaffDoorTests
     }
 
     /// <summary>
-    /// The generic button is shared with the store sign's subsystem: a click acts for the thing aimed
-    /// at and nothing else, and a click during the swing starts nothing.
+    /// The generic button is shared with the store sign. A click in the frame the view flicks from the
+    /// sign onto a door leaves both holding a target: the door, whose subsystem hears the click first,
+    /// starts, and the busy player makes the sign refuse. At the sign alone, a click only toggles the store.
     /// </summary>
     [Fact]
-    public void One_click_of_the_shared_button_uses_only_the_thing_aimed_at()
+    public void One_click_of_the_shared_button_does_one_thing_even_when_the_sign_and_a_door_are_both_held()
     {
         using var s = InStore();
         var generic = s.Resolve<GenericInteractSubsystem>();
+        var signs = s.Resolve<StoreOpenSystem>();
         var store = s.Resolve<StoreHandler>();
         var button = s.Hud.GenericInteractBtn;
-        var door = FaceTheDoor(s);
+        // A door in the front wall beside the sign, facing into the store.
+        AnimationStarter door;
+        using (s.Engine.Lifecycle.BeginBuild())
+            door = StaffDoor.Build(Prim.Node(null, "FrontDoor").Transform, new StoreLook());
+        door.Transform.SetPositionAndRotation(new Vector3(-9.3f, StoreLayout.FloorY, StoreLayout.Front + 0.05f), MathX.Euler(0f, 180f, 0f));
         var hinge = HingeOf(door);
         var rest = hinge.LocalRotation;
 
+        s.StandAt(-10f, 67.9f, StoreLayout.StoreSign);
+        Assert.NotNull(signs.StoreOpener);
+        s.Look.UpdateRotation(AimFrom(s.Eye, door.Transform.TransformPoint(new Vector3(0f, 1.05f, -0.05f))));
+        s.Mouse.Press(MouseButton.Left);
+        s.Step();
+        s.Mouse.Release(MouseButton.Left);
+        Assert.True(store.IsOpen, "the press opens the store");
+        Assert.Same(door, generic.Interactable);
+        Assert.NotNull(signs.StoreOpener);
+        s.Step();
+
         button.Click();
         Assert.True(generic.IsBusy);
-        Assert.True(s.PlayerData.IsPlayerBusy);
-        Assert.False(store.IsOpen, "the door's click leaves the store as it was");
-        s.Step(30);
-        float halfway = SwingDegrees(hinge, rest);
+        Assert.True(store.IsOpen, "the click that starts the door also closes the store");
+        s.Step(20);
+        Assert.True(SwingDegrees(hinge, rest) > 10f, "the door swings");
         button.Click();
-        s.Step();
-        Assert.False(door.animator.IsTriggerSet(StaffDoor.Trigger), "a click during the swing sets the door going again");
+        Assert.True(store.IsOpen, "a click during the swing closes the store");
         s.Game.RunUntil(() => !s.PlayerData.IsPlayerBusy, 200, "the door's use to end");
-        Assert.True(halfway > 10f);
+        Assert.Equal(0f, SwingDegrees(hinge, rest), 2);
 
-        // At the sign, the door is out of it.
-        s.StandAt(StoreLayout.StoreSign.X, StoreLayout.StoreSign.Z + 1.3f, StoreLayout.StoreSign);
+        s.StandAt(-10f, 67.9f, StoreLayout.StoreSign);
         Assert.Null(generic.Interactable);
         button.Click();
         s.Step();
+        Assert.False(store.IsOpen, "the click at the sign closes the store");
         Assert.False(generic.IsBusy);
         Assert.False(door.animator.IsPlaying, "a click at the sign swings the door");
+    }
+
+    static Quaternion AimFrom(Vector3 eye, Vector3 point)
+    {
+        var d = point - eye;
+        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
+        return MathX.Euler(pitch, yaw, 0f);
     }
 }
