@@ -19,8 +19,8 @@ namespace CornerStore.Content.Scenes.Gameplay
 
         // Warm and still fairly bright: the ambient stands in for the shop's ceiling lights, and the
         // player works inside at night. The street is darkened through its own colours instead.
-        static readonly Color NightAmbient = new(0.6f, 0.58f, 0.55f);
-        static readonly Color NightGroundAmbient = new(0.44f, 0.41f, 0.38f);
+        static readonly Color NightAmbient = new(0.65f, 0.62f, 0.57f);
+        static readonly Color NightGroundAmbient = new(0.46f, 0.43f, 0.39f);
 
         // A little lighter than the night sky, so the houses across the street keep their outline.
         static readonly Color NightFog = Color.FromHex("#1C2438");
@@ -46,10 +46,11 @@ namespace CornerStore.Content.Scenes.Gameplay
 
             swaps.Add(Glow(look.LampGlow, Color.FromHex("#FFF1C8"), Color.FromHex("#FFE3A0")));
             swaps.Add(Glow(look.CeilingLight, Color.White, Color.FromHex("#FFFBF0")));
-            // The ceiling faces only the ground's light: lit from below by its lamps it stays white.
             swaps.Add(Glow(look.Ceiling, look.Ceiling.Color, Color.FromHex("#807E78")));
-            // Lit from inside, the glass shows warm from the street.
-            swaps.Add(Glow(look.WindowGlass, new Color(1f, 0.9f, 0.72f, 0.4f), Color.FromHex("#7A6440")));
+            // The walls and the ceiling face away from the moon: lit by the shop's lamps they stay light.
+            swaps.Add(Glow(look.Plaster, look.Plaster.Color, Color.FromHex("#34302A")));
+            // Lit from inside, the glass shows warm from the street; faint enough to see out through.
+            swaps.Add(Glow(look.WindowGlass, new Color(1f, 0.9f, 0.72f, 0.3f), Color.FromHex("#6A5638")));
             swaps.Add(Glow(look.HouseWindow, Color.FromHex("#40382A"), Color.FromHex("#8A6A36")));
 
             foreach (var m in Outside(look)) swaps.Add(Glow(m, m.Color * Moonlit, m.Emission));
