@@ -93,12 +93,15 @@ namespace CodeBase.Gameplay.UI.Hud
         {
             if (preview == null) return;
             preview.Sprite = null;
+            // A goods kind without a picture shows none, not a blank white square.
+            preview.Enabled = false;
             var reference = product.ProductConfig?.Preview;
             var assets = GameObject.Engine.Assets;
             if (reference is null || !reference.IsSet || !assets.Contains(reference.Key)) return;
             if (assets.TryGetLoaded<Sprite>(reference.Key, out var sprite))
             {
                 preview.Sprite = sprite;
+                preview.Enabled = true;
                 return;
             }
             ShowPreviewLater(product, reference.Key).Forget();
@@ -110,6 +113,7 @@ namespace CodeBase.Gameplay.UI.Hud
             // The editor may have moved on to another unit, or gone with the scene.
             if (IsDestroyed || !ReferenceEquals(_product, product) || preview == null) return;
             preview.Sprite = sprite;
+            preview.Enabled = sprite is not null;
         }
 
         static string Money(float value) => value.ToString("N", CultureInfo.CurrentCulture);
