@@ -46,8 +46,8 @@ namespace CornerStore.Content.Scenes.Gameplay
 
             swaps.Add(Glow(look.LampGlow, Color.FromHex("#FFF1C8"), Color.FromHex("#FFE3A0")));
             swaps.Add(Glow(look.CeilingLight, Color.White, Color.FromHex("#FFFBF0")));
-            swaps.Add(Glow(look.Ceiling, look.Ceiling.Color, Color.FromHex("#807E78")));
             // The walls and the ceiling face away from the moon: lit by the shop's lamps they stay light.
+            swaps.Add(Glow(look.Ceiling, look.Ceiling.Color, Color.FromHex("#807E78")));
             swaps.Add(Glow(look.Plaster, look.Plaster.Color, Color.FromHex("#34302A")));
             // Lit from inside, the glass shows warm from the street; faint enough to see out through.
             swaps.Add(Glow(look.WindowGlass, new Color(1f, 0.9f, 0.72f, 0.3f), Color.FromHex("#6A5638")));
@@ -55,6 +55,7 @@ namespace CornerStore.Content.Scenes.Gameplay
 
             foreach (var m in Outside(look)) swaps.Add(Glow(m, m.Color * Moonlit, m.Emission));
 
+            // The "look" report tells the window tests and the frame-time tool which frame switched.
             changer.onDay ??= new SceneEvent();
             changer.onNight ??= new SceneEvent();
             changer.onDay.AddListener(() =>
