@@ -71,9 +71,10 @@ namespace CodeBase.Gameplay.UI.Hud
                 : _startValue;
             ShowPreview(product);
             marketPrice.Text = Money(price);
-            currentPrice.Text = Money(product.CurrentPrice);
-            priceInput.SetTextWithoutNotify(Money(product.CurrentPrice));
-            SetProfit(product.CurrentPrice);
+            // What confirm would apply: a stored price outside the range shows as its nearer bound.
+            currentPrice.Text = Money(_startPrice);
+            priceInput.SetTextWithoutNotify(Money(_startPrice));
+            SetProfit(_startPrice);
         }
 
         public void Show()
