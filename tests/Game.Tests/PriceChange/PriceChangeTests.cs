@@ -115,11 +115,13 @@ public sealed class PriceChangeTests : IDisposable
             slot.PriceChanger.SetNewPrice(price);
             s.Game.RunUntil(() => s.Hud.ChangePriceBtn.GameObject.ActiveSelf, 30, "the price change offered");
             s.Press(MouseButton.Left);
+            // The editor shows the price that confirming applies.
+            string shown = Editor(s).currentPrice.Text;
             s.Click(Editor(s).confirmPriceBtn);
-            applied.Add($"{R(price)} -> {R(slot.CurrentPrice)}");
+            applied.Add($"{R(price)} -> {R(slot.CurrentPrice)} shown {shown}");
         }
 
-        Assert.Equal(prices.Select(p => $"{R(p)} -> {R(Math.Clamp(p, 1f, 3f))}"), applied);
+        Assert.Equal(prices.Select(p => $"{R(p)} -> {R(Math.Clamp(p, 1f, 3f))} shown {Math.Clamp(p, 1f, 3f).ToString("N", System.Globalization.CultureInfo.CurrentCulture)}"), applied);
     }
 
     [Fact]

@@ -71,9 +71,10 @@ namespace CodeBase.Gameplay.UI.Hud
                 : _startValue;
             ShowPreview(product);
             marketPrice.Text = Money(price);
-            currentPrice.Text = Money(product.CurrentPrice);
-            priceInput.SetTextWithoutNotify(Money(product.CurrentPrice));
-            SetProfit(product.CurrentPrice);
+            // What confirm would apply: a stored price outside the range shows as its nearer bound.
+            currentPrice.Text = Money(_startPrice);
+            priceInput.SetTextWithoutNotify(Money(_startPrice));
+            SetProfit(_startPrice);
         }
 
         public void Show()
@@ -116,12 +117,15 @@ namespace CodeBase.Gameplay.UI.Hud
         {
             if (preview == null) return;
             preview.Sprite = null;
+            // A goods kind without a picture shows none, not a blank white square.
+            preview.Enabled = false;
             var reference = product.ProductConfig?.Preview;
             var assets = GameObject.Engine.Assets;
             if (reference is null || !reference.IsSet || !assets.Contains(reference.Key)) return;
             if (assets.TryGetLoaded<Sprite>(reference.Key, out var sprite))
             {
                 preview.Sprite = sprite;
+                preview.Enabled = true;
                 return;
             }
             ShowPreviewLater(product, reference.Key).Forget();
@@ -133,6 +137,7 @@ namespace CodeBase.Gameplay.UI.Hud
             // The editor may have moved on to another unit, or gone with the scene.
             if (IsDestroyed || !ReferenceEquals(_product, product) || preview == null) return;
             preview.Sprite = sprite;
+            preview.Enabled = sprite is not null;
         }
 
         // For the window tests: the price shown, where the slider's track runs and where confirm is,
