@@ -58,7 +58,7 @@ public class DayNightBench
     DayNightSystem _dayNight = null!;
     IManagedUpdate[] _ticked = null!;
     AnimationSystem _animation = null!;
-    Animator? _animator;
+    Animator _animator = null!;
     int _trigger;
 
     [Params(false, true)]
@@ -114,8 +114,12 @@ public class DayNightBench
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(samples);
-        Console.WriteLine($"// DayNightBench {(Night ? "night" : "day")}: clock {_scope.Resolve<HudProvider>().Hud.DayNightTimerView.Text}, " +
-                          $"{_animation.Count} animators, animated object {(_animator is null ? "absent" : "playing")}, " +
+        var hud = _scope.Resolve<HudProvider>().Hud;
+        string offer = Night
+            ? (_dayNight.CanStartNewDay && hud.StartNewDayBtn.GameObject.ActiveSelf ? "new day offered" : "new day NOT offered")
+            : (_scope.Resolve<StoreOpenSystem>().StoreOpener is not null && hud.GenericInteractBtn.GameObject.ActiveSelf ? "sign offered" : "sign NOT offered");
+        Console.WriteLine($"// DayNightBench {(Night ? "night" : "day")}: clock {hud.DayNightTimerView.Text}, {offer}, " +
+                          $"{_animation.Count} animators, animated object {(_animator.IsPlaying ? "playing" : "at rest")}, " +
                           $"median {samples[timed / 2] * 1000:F2} us, p90 {samples[timed * 9 / 10] * 1000:F2} us, " +
                           $"{allocated / timed} B allocated per frame");
     }
@@ -134,7 +138,7 @@ public class DayNightBench
         }
         for (int i = 0; i < _ticked.Length; i++) _ticked[i].Tick(FrameTime);
         _animation.Step(FrameTime);
-        if (_animator is not null && !_animator.IsPlaying) _animator.SetTrigger(_trigger);
+        if (!_animator.IsPlaying) _animator.SetTrigger(_trigger);
     }
 
     [GlobalCleanup]
@@ -155,9 +159,16 @@ public class DayNightBench
             throw new InvalidOperationException("The sign is not offered.");
     }
 
+    /// <summary>The store's thing to use set swinging; <see cref="Frame"/> starts it again each time it comes to rest.</summary>
     void StartAnimatedObject()
     {
-        // Filled in once the store has its animated object.
+        var starter = _host.Engine.Objects.FindFirst<AnimationStarter>()
+                      ?? throw new InvalidOperationException("The store has no animated object.");
+        _animator = starter.animator;
+        _trigger = Animator.StringToHash(starter.animationTriggerName);
+        _animator.SetTrigger(_trigger);
+        _host.Step();
+        if (!_animator.IsPlaying) throw new InvalidOperationException("The animated object does not play.");
     }
 
     /// <summary>40 stocked, usable shelves in five rows facing the entrance; 20 boxes in the unloading area.</summary>
