@@ -74,6 +74,28 @@ public sealed class DeliveriesTests
         Assert.Empty(w.World.Errors);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 28)]
+    public void At_every_write_out_a_paid_order_is_stored_either_as_queued_or_as_what_it_delivered_never_both(bool furniture, int productId)
+    {
+        using var w = new DeliveriesWorld();
+        w.EnterSettled();
+        w.World.PlayerData.IsTutorialPlaying = true;
+        var stored = new List<(int Queued, int Made)>();
+        w.World.Storage.OnWriteOut = () => stored.Add((w.StoredOrders.Count, w.StoredNewObjects(furniture)));
+
+        if (furniture) w.Deliveries.AddFurniture(productId);
+        else w.Deliveries.AddProduct(productId);
+        w.Step();
+        w.Input.PressR();
+        w.Step(4);
+
+        Assert.Single(furniture ? w.NewShelves.Cast<object>() : w.NewBoxes);
+        Assert.All(stored, s => Assert.Equal(1, s.Queued + s.Made));
+        Assert.Equal((0, 1), stored[^1]);
+    }
+
     [Fact]
     public void Only_the_head_counts_down_and_the_queue_is_saved_every_60_s_of_countdown()
     {

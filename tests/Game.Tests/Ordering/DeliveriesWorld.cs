@@ -3,6 +3,8 @@ using CodeBase.Gameplay;
 using CodeBase.Gameplay.Interactive.Boxes;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.ObjectManagement;
+using CodeBase.Gameplay.ObjectManagement.Boxes;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.UI.Hud;
 using CornerStore.Engine.Ads;
 using CornerStore.Game.Tests.Gameplay.Support;
@@ -51,6 +53,19 @@ internal sealed class DeliveriesWorld : IDisposable
         StoredQueue is { } text && text != "null"
             ? new JsonSerializer().DeserializeAsync<DeliverySaveData>(text).Result.deliveryData
             : new List<DeliveryData>();
+
+    /// <summary>The new shelves (or boxes) in the stored record: every one but the starter.</summary>
+    public int StoredNewObjects(bool shelves)
+    {
+        var json = new JsonSerializer();
+        if (shelves)
+            return World.Storage.Stored.GetValueOrDefault(ShelvesSaveData.DataKey) is { } s && s != "null"
+                ? json.DeserializeAsync<ShelvesSaveData>(s).Result.saveData.Count(r => r.id != StarterShelfId)
+                : 0;
+        return World.Storage.Stored.GetValueOrDefault(BoxesSaveData.DataKey) is { } b && b != "null"
+            ? json.DeserializeAsync<BoxesSaveData>(b).Result.saveData.Count(r => r.id != StarterBoxId)
+            : 0;
+    }
 
     const int StarterBoxId = 1048576001;
     const int StarterShelfId = 537564043;

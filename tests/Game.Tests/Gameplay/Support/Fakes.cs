@@ -6,6 +6,7 @@ using CodeBase.Input;
 using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.Utility.Loading;
+using CornerStore.Engine.Storage;
 using CornerStore.Engine.UI;
 
 namespace CornerStore.Game.Tests.Gameplay.Support;
@@ -28,6 +29,26 @@ internal sealed class RecordingStorage : IDataStorage
     }
 
     public void Delete(string key) => Stored.Remove(key);
+
+    /// <summary>Called after each whole write-out: what storage holds then is what a run killed then leaves.</summary>
+    public Action? OnWriteOut { get; set; }
+
+    public async Task WriteAllAsync(IReadOnlyList<KeyValueChange> changes)
+    {
+        foreach (var change in changes)
+        {
+            switch (change.Kind)
+            {
+                case KeyValueChangeKind.Set: await WriteAsync(change.Key, change.Value); break;
+                case KeyValueChangeKind.Delete: Delete(change.Key); break;
+                case KeyValueChangeKind.Copy:
+                    string value = await ReadAsync(change.Value);
+                    if (value.Length > 0) await WriteAsync(change.Key, value);
+                    break;
+            }
+        }
+        OnWriteOut?.Invoke();
+    }
 
     public int WritesOf(string key) => Writes.Count(w => w.Key == key);
 }
