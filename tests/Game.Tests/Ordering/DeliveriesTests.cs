@@ -242,10 +242,15 @@ public sealed class DeliveriesTests
             "shelf" => unit => unit is CodeBase.Configs.Shelves.ShelfConfig,
             _ => null,
         };
+        // At every write-out the price is either still in the queue or back in the balance.
+        var stored = new List<(int Queued, float Balance)>();
+        w.World.Storage.OnWriteOut = () => stored.Add((w.StoredOrders.Count, w.StoredBalance));
         w.Enter();
         var hud = w.World.Resolve<CodeBase.Gameplay.UI.Hud.HudProvider>().Hud.HudMessages;
 
         w.Step(4);
+        Assert.All(stored, s => Assert.Equal(s.Queued == 2 ? DeliveriesWorld.StartBalance : balance, s.Balance));
+        Assert.Equal((1, balance), stored[^1]);
         Assert.Equal(balance, w.World.PlayerData.Balance);
         Assert.Equal(CornerStore.Engine.Localization.LocalizationSystem.Of(w.World.Engine).GetString("Messages", message), hud.Text);
         Assert.Single(w.World.Warnings, m => m.Contains("cannot be delivered"));

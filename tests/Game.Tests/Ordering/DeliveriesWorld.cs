@@ -54,6 +54,10 @@ internal sealed class DeliveriesWorld : IDisposable
             ? new JsonSerializer().DeserializeAsync<DeliverySaveData>(text).Result.deliveryData
             : new List<DeliveryData>();
 
+    /// <summary>The balance in the stored player record.</summary>
+    public float StoredBalance =>
+        Newtonsoft.Json.Linq.JObject.Parse(World.Storage.Stored["RuntimePlayerData"]).Value<float>("balance");
+
     /// <summary>The new shelves (or boxes) in the stored record: every one but the starter.</summary>
     public int StoredNewObjects(bool shelves)
     {
