@@ -344,6 +344,28 @@ public sealed class DeliveriesTests
     }
 
     [Fact]
+    public void A_reward_earned_after_the_store_was_left_touches_nothing_of_the_old_scene_and_nothing_is_lost()
+    {
+        using var w = new DeliveriesWorld();
+        w.EnterSettled();
+        var network = w.StartAdverts();
+        w.Deliveries.AddProduct(1);
+        w.Step(2);
+        w.Input.PressR();
+        Assert.Equal(CornerStore.Engine.Ads.AdOverlayKind.Rewarded, network.Overlay?.Kind);
+
+        w.World.Resolve<GameplayFlow>().LoadMainMenu();
+        w.Step(2);
+        w.World.LeaveScene();
+        w.World.RunUntil(() => network.Overlay is null, "the advert runs out");
+        w.Step(2);
+
+        Assert.Empty(w.World.Errors);
+        var order = Assert.Single(w.StoredOrders);
+        Assert.Equal(1, order.productID);
+    }
+
+    [Fact]
     public void Leaving_mid_countdown_and_coming_back_resumes_the_head_and_a_killed_run_resumes_from_the_last_save()
     {
         using var w = new DeliveriesWorld();
