@@ -260,8 +260,7 @@ namespace CodeBase.Gameplay.ObjectManagement
                 Blocked(0f);
                 return;
             }
-            _sfxService.PlaySfx(SfxType.Delivery);
-            Delivered();
+            Arrived();
         }
 
         void SpawnFailed(DeliveryData order, bool made, float price, Exception e)
@@ -273,8 +272,7 @@ namespace CodeBase.Gameplay.ObjectManagement
             {
                 // The object stands and the order is gone: delivered, whatever failed after.
                 Log.Default.W($"A delivery of product {order.productID} was made, but what followed failed: {e.Message}");
-                _sfxService.PlaySfx(SfxType.Delivery);
-                Delivered();
+                Arrived();
                 return;
             }
             Undeliverable(order, price, $"its {(order.isFurniture ? "shelf" : "box")} could not be made: {e.Message}");
@@ -287,6 +285,16 @@ namespace CodeBase.Gameplay.ObjectManagement
             return _data.deliveryData.Remove(order);
         }
 
+        // The box or shelf stands, recorded, and its order is gone.
+        void Arrived()
+        {
+            _sfxService.PlaySfx(SfxType.Delivery);
+            Delivered();
+            // The tutorial moves on to placing the delivered goods here, once it exists:
+            // if (_playerDataHandler.IsTutorialPlaying) _tutorialProvider.ProductDelivered();
+        }
+
+        // The head has left the queue, arrived or dropped: the next tick selects the next one.
         void Delivered()
         {
             _blocked = false;
@@ -298,8 +306,6 @@ namespace CodeBase.Gameplay.ObjectManagement
                 _deliveryView?.Hide();
                 if (TestDiagnostics.Enabled) TestDiagnostics.Report("delivery", "none");
             }
-            // The tutorial moves on to placing the delivered goods here, once it exists:
-            // if (_playerDataHandler.IsTutorialPlaying) _tutorialProvider.ProductDelivered();
         }
 
         /// <summary>
