@@ -10,6 +10,7 @@ using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.Upgrades;
 using CodeBase.Utility.Logging;
 using CornerStore.Engine;
 using CornerStore.Engine.DI;
@@ -71,6 +72,8 @@ namespace CodeBase.Gameplay
             builder.RegisterAsSelfAndInterfaces<BoxDataHandler>();
             builder.RegisterAsSelfAndInterfaces<BoxFactory>();
             builder.RegisterAsSelfAndInterfaces<ProductFactory>();
+            builder.RegisterAsSelfAndInterfaces<ProductAvailabilityService>();
+            builder.Register<StoreUpgradeService>();
 
             builder.RegisterEntryPoint<GameplayFlow>();
         }
