@@ -29,6 +29,13 @@ internal sealed class RecordingStorage : IDataStorage
     public void Delete(string key) => Stored.Remove(key);
 
     public int WritesOf(string key) => Writes.Count(w => w.Key == key);
+
+    /// <summary>
+    /// The writes of the shelves' and boxes' records. Every start writes the licences and upgrades
+    /// (with whatever the cache holds by then), so "the rebuild writes nothing" is about these two.
+    /// </summary>
+    public IEnumerable<(string Key, string Text)> ShelfAndBoxWrites =>
+        Writes.Where(w => w.Key is "ShelvesSaveData" or "BoxesSaveData");
 }
 
 internal sealed class FakeCursor : ICursorProvider
