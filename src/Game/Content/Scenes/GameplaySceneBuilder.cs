@@ -40,6 +40,7 @@ namespace CornerStore.Content.Scenes
             StoreSign.Build(building, look);
             Yard.Dumpster(outside, look);
             Anchors.SceneServices(container);
+            Upgrades.Build(building, container, look);
 
             // Last, so the scope is built on the finished scene.
             var scope = Prim.Node(null, "GameplayScope").AddComponent<GameplayScope>();
