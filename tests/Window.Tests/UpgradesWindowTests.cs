@@ -86,8 +86,8 @@ public class UpgradesWindowTests : IClassFixture<VirtualDisplay>
             Shot("checkout");
             // Out through the door onto the pavement, then back to the shop front and the sign over the door.
             p.WalkTo(new Vector2(DoorCentre, Front + 1.2f));
-            p.WalkTo(new Vector2(DoorCentre, Front - 4.2f));
-            p.LookAt(new Vector3(DoorCentre, FloorY + 3.2f, Front));
+            p.WalkTo(new Vector2(DoorCentre, Front - 5.6f));
+            p.LookAt(new Vector3(DoorCentre, FloorY + 2.3f, Front));
             Shot("entrance");
 
             // Nothing went wrong on the way, and the start applied each bought upgrade once.
