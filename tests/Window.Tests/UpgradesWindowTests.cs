@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Upgrades;
 using Xunit.Abstractions;
 using static CornerStore.Content.Scenes.StoreLayout;
@@ -8,7 +9,7 @@ using static CornerStore.Content.Scenes.StoreLayout;
 namespace CornerStore.Window.Tests;
 
 /// <summary>
-/// The store with none and with all four store upgrades bought, in a real window: the same walk
+/// The store with none and with all four store upgrades bought, by day and by night, in a real window: the same walk
 /// through the store (the sales floor under its lamps, the checkout, the entrance and the sign over
 /// it from the pavement) shot each time, to be looked at side by side. The test checks that the
 /// game reports every bought upgrade applied once at the start, and none when nothing is bought.
@@ -30,18 +31,19 @@ public class UpgradesWindowTests : IClassFixture<VirtualDisplay>
     }
 
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_store_is_walked_and_shot_with_its_upgrades_applied_once_each_when_bought(bool bought)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_store_is_walked_and_shot_with_its_upgrades_applied_once_each_when_bought(bool bought, bool night)
     {
         var home = Path.Combine(Path.GetTempPath(), "cornerstore-upgrades-" + Guid.NewGuid().ToString("N"));
         var record = new StoreUpgradesSavedData();
         for (int id = 0; id < Labels.Length; id++) record.storeUpgradeData.Add(new StoreUpgradeData { id = id, isPurchased = bought });
-        SaveSeeder.Write(Path.Combine(home, "CornerStore", "save.db"), SaveSeeder.Player(), record);
+        SaveSeeder.Write(Path.Combine(home, "CornerStore", "save.db"), SaveSeeder.Player(), record, new DayNightData { isNight = night });
         var stderr = new StringBuilder();
         using var process = GameProcess.Start(_display.Name, home, stderr);
         var reports = new GameReports(GameProcess.ReportsPath(home));
-        string name = bought ? "upgrades-bought" : "upgrades-none";
+        string name = (bought ? "upgrades-bought" : "upgrades-none") + (night ? "-night" : "");
         long window = 0;
         string Log() => File.Exists(Path.Combine(home, "CornerStore", "CornerStore.log"))
             ? new StreamReader(new FileStream(Path.Combine(home, "CornerStore", "CornerStore.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete)).ReadToEnd()
