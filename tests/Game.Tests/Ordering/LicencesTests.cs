@@ -223,4 +223,24 @@ public sealed class LicencesTests : IDisposable
         Assert.Equal(Entries((0, true), (1, true), (3, false), (4, false), (5, false), (6, false), (7, false), (2, true)), _world.Storage.Stored[Key]);
         Assert.Equal(Fruits.Concat(Shelves).Concat(Bread), Orderable);
     }
+
+    [Fact]
+    public void While_a_licence_purchase_is_being_written_it_is_not_for_sale_and_a_second_purchase_is_refused()
+    {
+        Start();
+        var bakery = Licences.UnPurchasedConfigs.Single(l => l.ID == 2);
+        _world.Saves.Hold = new TaskCompletionSource();
+
+        var first = Licences.MakeTypeAvailable(bakery);
+        var second = Licences.MakeTypeAvailable(bakery);
+
+        Assert.False(first.IsCompleted);
+        Assert.False(Licences.IsForSale(bakery));
+        Assert.True(second.IsFaulted);
+        _world.Saves.Hold.SetResult();
+        _world.Step();
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal(Fruits.Concat(Shelves).Concat(Bread), Orderable);
+        Assert.Equal(new[] { 3, 4, 5, 6, 7 }, ForSale);
+    }
 }

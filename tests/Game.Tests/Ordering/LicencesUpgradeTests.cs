@@ -218,4 +218,26 @@ public sealed class LicencesUpgradeTests : IDisposable
         Assert.NotEmpty(_world.Warnings);
         Assert.Empty(_world.Errors);
     }
+
+    [Fact]
+    public void While_an_upgrade_purchase_is_being_written_it_is_not_for_sale_applied_or_bought_twice()
+    {
+        Start();
+        var lamps = Upgrades.AvailableUpgrades.Single(u => u.ID == 0);
+        _world.Saves.Hold = new TaskCompletionSource();
+
+        var first = Upgrades.UpgradeStore(lamps);
+        var second = Upgrades.UpgradeStore(lamps);
+
+        Assert.False(first.IsCompleted);
+        Assert.False(Upgrades.IsForSale(lamps));
+        Assert.True(second.IsFaulted);
+        Assert.Empty(_applied);
+        _world.Saves.Hold.SetResult();
+        _world.Step();
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal(new[] { "0 stored=True" }, _applied);
+        Assert.Equal(new[] { 1, 2 }, ForSale);
+    }
 }
+

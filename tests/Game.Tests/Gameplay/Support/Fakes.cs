@@ -106,6 +106,8 @@ internal sealed class FaultySaves : ISaveLoadService
 
     public SaveProblem Failing { get; set; }
     public bool ReadOnly { get; set; }
+    /// <summary>When set, write-outs wait for it, as a slow disk keeps them waiting.</summary>
+    public TaskCompletionSource? Hold { get; set; }
     public int WriteOuts { get; private set; }
 
     public SaveProblem WriteProblem { get; private set; }
@@ -119,6 +121,7 @@ internal sealed class FaultySaves : ISaveLoadService
     public async Task SaveCashedData()
     {
         WriteOuts++;
+        if (Hold is { } hold) await hold.Task;
         if (Failing == SaveProblem.None)
         {
             await _inner.SaveCashedData();
