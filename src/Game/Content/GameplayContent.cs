@@ -1,11 +1,10 @@
 using CornerStore.Content.Scenes;
-using CornerStore.Content.Scenes.Gameplay;
 using CornerStore.Content.Templates;
 using CornerStore.Engine;
 
 namespace CornerStore.Content
 {
-    /// <summary>Registers the gameplay scene, the templates of its shelves, boxes and goods, and its upgrades' pictures.</summary>
+    /// <summary>Registers the gameplay scene and the templates of its shelves, boxes and goods.</summary>
     public static class GameplayContent
     {
         public const string GameplayScene = "Scenes/Gameplay";
@@ -19,7 +18,6 @@ namespace CornerStore.Content
             assets.RegisterTemplate(BoxTemplates.Cardboard, BoxTemplates.BuildCardboard);
             foreach (var look in ProductLooks.All)
                 assets.RegisterTemplate(ProductTemplates.Key(look), root => ProductTemplates.Build(root, look));
-            Upgrades.RegisterPictures(engine);
         }
     }
 }
