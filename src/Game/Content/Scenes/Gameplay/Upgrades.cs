@@ -34,6 +34,9 @@ namespace CornerStore.Content.Scenes.Gameplay
 
         static readonly Card[] Cards = { BrightLamps, FreshPaint, PottedPlants, NeonSign };
 
+        // The static materials below are never changed once made, so every scene may share them; the
+        // ones a scene changes (the paint, by day and night) or clones are made with the scene.
+
         /// <summary>The card pictures, drawn from the same shapes the store shows; once per run.</summary>
         public static void RegisterPictures(GameEngine engine)
         {
