@@ -11,6 +11,7 @@ using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.Upgrades;
 using CodeBase.Utility.Logging;
 using CornerStore.Engine;
 using CornerStore.Engine.DI;
@@ -72,6 +73,8 @@ namespace CodeBase.Gameplay
             builder.RegisterAsSelfAndInterfaces<BoxDataHandler>();
             builder.RegisterAsSelfAndInterfaces<BoxFactory>();
             builder.RegisterAsSelfAndInterfaces<ProductFactory>();
+            builder.RegisterAsSelfAndInterfaces<ProductAvailabilityService>();
+            builder.Register<StoreUpgradeService>();
             // Last constructed and last ticked: it counts on the shelves and boxes being rebuilt, and
             // the scope disposes it (its R handler).
             builder.RegisterAsSelfAndInterfaces<DeliverySystem>();

@@ -51,6 +51,13 @@ internal sealed class RecordingStorage : IDataStorage
     }
 
     public int WritesOf(string key) => Writes.Count(w => w.Key == key);
+
+    /// <summary>
+    /// The writes of the shelves' and boxes' records. Every start writes the licences and upgrades
+    /// (with whatever the cache holds by then), so "the rebuild writes nothing" is about these two.
+    /// </summary>
+    public IEnumerable<(string Key, string Text)> ShelfAndBoxWrites =>
+        Writes.Where(w => w.Key is "ShelvesSaveData" or "BoxesSaveData");
 }
 
 internal sealed class FakeCursor : ICursorProvider
@@ -128,6 +135,8 @@ internal sealed class FaultySaves : ISaveLoadService
 
     public SaveProblem Failing { get; set; }
     public bool ReadOnly { get; set; }
+    /// <summary>When set, write-outs wait for it, as a slow disk keeps them waiting.</summary>
+    public TaskCompletionSource? Hold { get; set; }
     public int WriteOuts { get; private set; }
 
     public SaveProblem WriteProblem { get; private set; }
@@ -141,6 +150,7 @@ internal sealed class FaultySaves : ISaveLoadService
     public async Task SaveCashedData()
     {
         WriteOuts++;
+        if (Hold is { } hold) await hold.Task;
         if (Failing == SaveProblem.None)
         {
             await _inner.SaveCashedData();
