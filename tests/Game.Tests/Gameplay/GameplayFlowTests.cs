@@ -5,6 +5,7 @@ using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay;
 using CodeBase.Gameplay.ObjectManagement;
@@ -217,7 +218,7 @@ public sealed class GameplayFlowTests : IDisposable
             receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken(),
             _world.Resolve<HudProvider>(), _world.Resolve<PlayerHandler>(), _world.Resolve<InteractSystem>(),
             _world.Resolve<DayNightSystem>(), licences ?? _world.Resolve<ProductAvailabilityService>(),
-            upgrades ?? _world.Resolve<StoreUpgradeService>());
+            upgrades ?? _world.Resolve<StoreUpgradeService>(), _world.Resolve<ShopUiProvider>());
     }
 
     sealed class Probe : IConstructed, IManagedUpdate

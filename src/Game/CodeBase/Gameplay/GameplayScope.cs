@@ -6,6 +6,7 @@ using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
@@ -60,6 +61,7 @@ namespace CodeBase.Gameplay
             // The clock advances before the hub looks, and the scope disposes it (its E handler).
             builder.RegisterAsSelfAndInterfaces<DayNightSystem>();
             builder.Register<HudProvider>();
+            builder.Register<ShopUiProvider>();
             builder.RegisterAsSelfAndInterfaces<MessageSystem>();
             builder.RegisterAsSelfAndInterfaces<InteractSystem>();
             builder.RegisterAsSelfAndInterfaces<DragFurnitureSystem>();
