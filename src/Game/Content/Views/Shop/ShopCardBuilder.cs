@@ -16,7 +16,8 @@ namespace CornerStore.Content.Views.Shop
     internal static class ShopCardBuilder
     {
         public static readonly Vector2 CardSize = new(372, 268);
-        public static readonly Vector2 TabSize = new(218, 64);
+        // Eight tabs fit the strip side by side.
+        public static readonly Vector2 TabSize = new(184, 64);
 
         public static void BuildProductCard(GameObject root)
         {
@@ -62,7 +63,7 @@ namespace CornerStore.Content.Views.Shop
             button.Colors = Hover;
             var mark = Ui.Image(root, Gold, Ui.RoundedSprite, "Selected").Place(AnchorPreset.StretchBottom, 0, 0, -24, 6);
             mark.RaycastTarget = false;
-            var title = Ui.Label(root, "", 28, Cream, Align.Center, "Title").Stretch(10, 8, 10, 4);
+            var title = Ui.Label(root, "", 26, Cream, Align.Center, "Title").Stretch(8, 8, 8, 4);
             title.Style = FontStyle.Bold;
             title.Wrap = false;
             title.ShrinkToFit = true;
