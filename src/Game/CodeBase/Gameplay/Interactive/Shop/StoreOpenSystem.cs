@@ -142,8 +142,8 @@ namespace CodeBase.Gameplay.Interactive.Shop
             _sfxService.PlaySfx(SfxType.OpenCloseStore);
             ReportStore();
 
-            // The tutorial's store stage goes here (TutorialProvider.StoreOpen, then the sign is
-            // dropped as target) once the tutorial is in the game.
+            // The tutorial's store stage goes here (TutorialProvider.StoreOpen) once the tutorial is
+            // in the game; the sign is already let go above.
         }
 
         void DayEnded()
