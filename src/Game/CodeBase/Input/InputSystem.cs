@@ -25,6 +25,8 @@ namespace CodeBase.Input
         public event Action? OnPressedEsc;
 
         readonly GameEngine _engine;
+        // Found once it is installed; the look and the walk ask every frame.
+        AdNetwork? _adNetwork;
         readonly ISaveLoadService _saveLoadService;
         readonly ISettingsProvider _settingsProvider;
         readonly PlayerInput _playerInput;
@@ -87,7 +89,7 @@ namespace CodeBase.Input
 
         // A full-screen advert lies over the game and frees the pointer for its own button: the way
         // there must not turn the view, and nothing under it walks or takes a press.
-        bool UnderAdvert => _engine.GetModule<AdNetwork>()?.Overlay is not null;
+        bool UnderAdvert => (_adNetwork ??= _engine.GetModule<AdNetwork>())?.Overlay is not null;
 
         public float SensitivityX => Settings.lookSensX;
         public float SensitivityY => Settings.lookSensY;
