@@ -62,6 +62,24 @@ public sealed class Pilot
         Click(button);
     }
 
+    /// <summary>Points at a spot of the window given as the game reports it (<c>x,y</c> in window pixels from the top left) and clicks there.</summary>
+    public void ClickWindow(string at, int button = 1)
+    {
+        var (x, y) = WindowPixel(at);
+        X($"mousemove --window {_window} --sync {x} {y}");
+        WaitFrames(2);
+        Click(button);
+    }
+
+    /// <summary>A window point as the game reports it, <c>x,y</c>.</summary>
+    public static (int X, int Y) WindowPixel(string at)
+    {
+        var parts = at.Split(',');
+        if (parts.Length != 2) throw new FormatException("Not a window point: " + at);
+        return ((int)MathF.Round(float.Parse(parts[0], CultureInfo.InvariantCulture)),
+            (int)MathF.Round(float.Parse(parts[1], CultureInfo.InvariantCulture)));
+    }
+
     /// <summary>A press and release sent together, the way a quick finger or a touchpad tap makes them.</summary>
     public void Click(int button = 1)
     {
