@@ -71,6 +71,27 @@ public sealed class Pilot
         Click(button);
     }
 
+    /// <summary>
+    /// Presses the left button at one window point and drags to another in small steps, each seen by
+    /// the game before the next, then lets go: a hand on a slider.
+    /// </summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 12)
+    {
+        X($"mousemove --window {_window} --sync {from.X} {from.Y}");
+        WaitFrames(2);
+        X("mousedown 1");
+        WaitFrames(2);
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = from.X + (to.X - from.X) * i / steps, y = from.Y + (to.Y - from.Y) * i / steps;
+            X($"mousemove --window {_window} --sync {x} {y}");
+            WaitFrames(1);
+        }
+        WaitFrames(2);
+        X("mouseup 1");
+        WaitFrames(2);
+    }
+
     /// <summary>A window point as the game reports it, <c>x,y</c>.</summary>
     public static (int X, int Y) WindowPixel(string at)
     {

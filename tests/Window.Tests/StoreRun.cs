@@ -99,6 +99,10 @@ public sealed class StoreRun : IDisposable
     /// <summary>Waits until the latest report of a topic holds.</summary>
     public string WaitFor(string topic, Func<string, bool> holds) => Reports.WaitForLatest(topic, holds, Patience, Context);
 
+    /// <summary>Waits for a line of the topic, written after the mark, that holds.</summary>
+    public GameReports.Line WaitForNew(string topic, int mark, Func<string, bool> holds) =>
+        Reports.WaitFor(topic, holds, Patience, Context, mark);
+
     /// <summary>Waits until the topic reads exactly this.</summary>
     public string WaitFor(string topic, string text) => WaitFor(topic, t => t == text);
 

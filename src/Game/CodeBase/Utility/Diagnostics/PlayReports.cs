@@ -33,7 +33,7 @@ namespace CodeBase.Utility.Diagnostics
     /// start from) in metres to the centimetre; yaw 0..360 and pitch -90 (up) to 90 (down) in degrees
     /// to a tenth.</item>
     /// <item><c>target</c>: what the interaction hub holds, <c>kind=.. id=.. name=..</c>, or none.</item>
-    /// <item><c>tag</c>: the text of the price tag aimed at, or none.</item>
+    /// <item><c>tag</c>: the text of the price tag last aimed at, or none.</item>
     /// <item><c>slot</c>: the shelf slot a carried box would fill, <c>shelf=.. slot=..</c>, or none.</item>
     /// <item><c>holding</c>: <c>box id=.. units=..</c>, <c>shelf id=.. x=.. z=.. yaw=..</c> or none.</item>
     /// <item><c>offers</c>: the HUD's action chips on show, by name, or none.</item>
@@ -54,7 +54,8 @@ namespace CodeBase.Utility.Diagnostics
     /// <item><c>price-editor</c>: closed, or <c>open price=.. market=.. profit=.. gain|loss
     /// track=x0..x1,y confirm=x,y</c> with the slider's track and the confirm button in window
     /// pixels from the top left.</item>
-    /// <item><c>animating</c>: the objects whose animator plays a state now, or none.</item>
+    /// <item><c>animating</c>: the objects whose animator plays a state now, each as <c>name@t</c> with
+    /// the seconds into its state in quarters, or none.</item>
     /// <item><c>pointer</c> (written by the cursor provider): free or captured.</item>
     /// <item><c>advert</c>: the full-screen advert on show with its button, <c>interstitial
     /// close@x,y</c>, or none.</item>
@@ -175,6 +176,7 @@ namespace CodeBase.Utility.Diagnostics
             MeshRenderer? _lampGlow;
             List<Animator>? _animators;
             bool _looked;
+            PriceChanger? _tag;
             CodeBase.Gameplay.Interactive.Furniture.ProductSlot? _slot;
             string _slotText = "none";
 
@@ -210,7 +212,9 @@ namespace CodeBase.Utility.Diagnostics
                 var target = _interactSystem.CurrentInteractable;
                 TestDiagnostics.Report("target", target == null ? "none"
                     : $"kind={target.InteractableType} id={target.ID} name={target.GameObject.Name.Replace(' ', '_')}");
-                TestDiagnostics.Report("tag", target is PriceChanger { priceLabel: { } label } ? label.Text : "none");
+                // The last tag aimed at, still read while the hub lets go of it (the price editor is open).
+                if (target is PriceChanger tag) _tag = tag;
+                TestDiagnostics.Report("tag", _tag is { priceLabel: { } label } && _tag != null ? label.Text : "none");
 
                 var slot = _boxes.CurrentSlot;
                 if (!ReferenceEquals(slot, _slot))
@@ -320,7 +324,9 @@ namespace CodeBase.Utility.Diagnostics
                 text.Clear();
                 foreach (var animator in _animators)
                     if (animator != null && animator.IsPlaying)
-                        text.Append(text.Length == 0 ? "" : " ").Append(animator.GameObject.Name.Replace(' ', '_'));
+                        text.Append(text.Length == 0 ? "" : " ").Append(animator.GameObject.Name.Replace(' ', '_'))
+                            // How far into its state, in quarter seconds: a few lines a swing, not one a frame.
+                            .Append(CultureInfo.InvariantCulture, $"@{MathF.Floor(animator.StateTime * 4f) / 4f:0.00}");
                 TestDiagnostics.Report("animating", text.Length == 0 ? "none" : text.ToString());
             }
 
