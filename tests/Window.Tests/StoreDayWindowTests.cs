@@ -93,7 +93,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             try
             {
                 run.Continue();
-                run.WaitFor("clock", $"{clock.Hour:00}:{clock.Minute:00}");
+                // The clock's first reading is the record's: it goes on from where the day record left it.
+                Assert.Equal($"{clock.Hour:00}:{clock.Minute:00}", run.Reports.WaitFor("clock", _ => true, StoreRun.Patience, run.Context).Text);
                 run.WaitFor("store-open", "closed");
                 run.Pilot.WalkTo(BeforeShelf);
                 run.Pilot.LookAt(MiddleTag);
@@ -197,8 +198,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         return price;
     }
 
-    // A day of 360 s in 30 s: time enough to walk to the sign and open the store before 15:00.
-    const string DaySpeed = "12";
+    // A day of 360 s in 36 s: time enough to walk to the sign, open the store and step outside before 15:00.
+    const string DaySpeed = "10";
     const int WholeDay = 5;
     // The entrance, and the pavement outside it; the street lamp west of it, with sky above its head.
     static readonly Vector2 InTheDoorway = new(StoreLayout.DoorCentre, StoreLayout.Front + 1.2f);
