@@ -18,6 +18,8 @@ namespace CornerStore.Content
             MenuContent.Register(engine);
             GameplayContent.Register(engine);
             PlayerContent.Register(engine);
+            // Last: the pictures are drawn from the configuration's goods and the templates above.
+            PreviewContent.Register(engine);
         }
 
         /// <summary>Builds the bootstrap scene at once, which starts the application.</summary>

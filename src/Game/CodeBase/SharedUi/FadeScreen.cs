@@ -41,11 +41,14 @@ namespace CodeBase.SharedUi
             GameObject.SetActive(false);
         }
 
-        /// <summary>Uncovered at once: for a sequence that ended while the picture was covered.</summary>
+        /// <summary>
+        /// Uncovered at once: for a sequence that ended while the picture was covered, also when the
+        /// fade itself is what failed.
+        /// </summary>
         public void Clear()
         {
             if (IsDestroyed) return;
-            canvasGroup.Alpha = 0f;
+            if (canvasGroup != null) canvasGroup.Alpha = 0f;
             GameObject.SetActive(false);
         }
 

@@ -1,5 +1,6 @@
 using CodeBase.Audio;
 using CodeBase.Configs.Audio;
+using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.Store;
@@ -36,6 +37,8 @@ namespace CodeBase.Gameplay.Environment
         readonly StoreHandler _storeHandler;
         readonly AdController _adController;
         readonly GameplaySceneToken _sceneToken;
+        // Lazy: the hub's subsystems (the store sign) depend on the day in turn.
+        readonly Lazy<InteractSystem> _interactSystem;
         readonly Action _startNewDay;
 
         readonly float _dayLenght = DayNightData.DayLength;
@@ -49,11 +52,13 @@ namespace CodeBase.Gameplay.Environment
         UiButton? _startNewDayBtn;
         DayNightTimerView? _dayNightTimerView;
         bool _subscribed;
+        bool _newDayRunning;
 
+        // The customers' NpcHandler and the terminal's ShopUiProvider join these when they exist.
         public DayNightSystem(ISaveLoadService saveLoadService, HudProvider hudProvider, PlayerDataHandler playerDataHandler,
             IInputSystem inputSystem, SceneDayNightChanger sceneDayNightChanger, ISfxService sfxService, FadeScreen fadeScreen,
             PlayerHandler playerHandler, CameraLook cameraLook, PlayerMovement playerMovement, StoreHandler storeHandler,
-            AdController adController, GameplaySceneToken sceneToken)
+            AdController adController, GameplaySceneToken sceneToken, Lazy<InteractSystem> interactSystem)
         {
             _saveLoadService = saveLoadService;
             _hudProvider = hudProvider;
@@ -68,7 +73,9 @@ namespace CodeBase.Gameplay.Environment
             _storeHandler = storeHandler;
             _adController = adController;
             _sceneToken = sceneToken;
+            _interactSystem = interactSystem;
             _startNewDay = StartNewDay;
+            SpeedFactor = DaySpeed.Factor;
         }
 
         /// <summary>Night fell.</summary>
@@ -89,6 +96,9 @@ namespace CodeBase.Gameplay.Environment
         /// <summary>A new day may be started now (the offer is shown).</summary>
         public bool CanStartNewDay => _canStartNewDay;
 
+        /// <summary>How many times faster than play the day's clock runs; 1 but in tests.</summary>
+        internal float SpeedFactor { get; set; }
+
         public async Task Construct()
         {
             _inputSystem.OnPressedE += _startNewDay;
@@ -102,8 +112,10 @@ namespace CodeBase.Gameplay.Environment
             if (_sceneToken.IsCancellationRequested) return;
             if (data is not null) _data = Checked(data);
             _timeToSave = _saveInterval;
-            // The clock shows the record's time from the first frame, also while the day stands still.
-            UpdateClock();
+            // The clock shows the record's time from the first frame, also while the day stands still;
+            // a night record's time is already the next day's, so the night shows the closing time.
+            if (_data.isNight) ShowClock(_closeTime);
+            else UpdateClock();
             if (_data.isNight) StartNight();
         }
 
@@ -122,13 +134,15 @@ namespace CodeBase.Gameplay.Environment
                 {
                     _canStartNewDay = true;
                     _startNewDayBtn?.Show();
-                    // The terminal's reward button comes back each night with the ordering screens.
+                    // The ordering terminal's reward button (ShopUiProvider.ShopView.StartPanel.RewardButton)
+                    // is shown here each night once the terminal exists.
                 }
                 return;
             }
 
-            _data.time -= deltaTime;
-            _timeToSave -= deltaTime;
+            float dayTime = deltaTime * SpeedFactor;
+            _data.time -= dayTime;
+            _timeToSave -= dayTime;
             UpdateClock();
 
             if (_data.time <= 0f)
@@ -146,6 +160,8 @@ namespace CodeBase.Gameplay.Environment
 
         public void Dispose()
         {
+            // A sequence cut off by the scene's end must not leave the next scene's player busy.
+            if (_newDayRunning) _playerDataHandler.IsPlayerBusy = false;
             if (!_subscribed) return;
             _subscribed = false;
             _inputSystem.OnPressedE -= _startNewDay;
@@ -156,14 +172,16 @@ namespace CodeBase.Gameplay.Environment
         {
             float factor = 1f - time / DayNightData.DayLength;
             double minutes = (CloseTime - OpenTime).TotalMinutes * factor;
-            // Rounded to the millisecond as the clock has always been: AddMinutes no longer rounds.
-            return OpenTime.AddMilliseconds(Math.Round(minutes * 60000d));
+            // Rounded to the millisecond, half away from zero, as AddMinutes did before it stopped rounding.
+            return OpenTime.AddMilliseconds(Math.Round(minutes * 60000d, MidpointRounding.AwayFromZero));
         }
 
-        void UpdateClock()
+        // The frame that ends the day may overshoot it; the clock stops at closing time all the same.
+        void UpdateClock() => ShowClock(TimeOfDay(Math.Max(_data.time, 0f)));
+
+        void ShowClock(DateTime now)
         {
             if (_dayNightTimerView == null) return;
-            var now = TimeOfDay(_data.time);
             _dayNightTimerView.SetTime(now.Hour, now.Minute);
         }
 
@@ -186,10 +204,16 @@ namespace CodeBase.Gameplay.Environment
         async Task RunNewDay()
         {
             if (!_canStartNewDay) return;
+            // A press in the frame the settings opened comes before the tick that withdraws the offer.
+            if (_playerDataHandler.IsPlayerBusy || !_playerDataHandler.IsStoreNpcFree || _sceneToken.IsCancellationRequested) return;
             _canStartNewDay = false;
-            // From the press to the end the player can neither open the settings nor interact.
+            // From the press to the end the player can neither open the settings nor interact, and
+            // nothing stays offered.
+            _interactSystem.Value.DropOffer();
             _playerDataHandler.IsPlayerBusy = true;
+            _newDayRunning = true;
             bool covered = false;
+            bool frozen = false;
             try
             {
                 _adController.ShowInterstitial();
@@ -200,11 +224,12 @@ namespace CodeBase.Gameplay.Environment
                 await _fadeScreen.Fade();
                 if (_sceneToken.IsCancellationRequested) return;
 
-                // Customers are removed here once they walk the store.
+                // The customers left in the store are removed here (NpcHandler.DestroyAllNpc) once they come.
                 _storeHandler.DayEnded();
                 _sceneDayNightChanger.ChangeToDay();
                 _startNewDayBtn?.Hide();
 
+                frozen = true;
                 _cameraLook.SetActive(false);
                 _playerMovement.SetActive(false);
                 _playerHandler.ReturnToSpawn();
@@ -216,6 +241,7 @@ namespace CodeBase.Gameplay.Environment
 
                 _cameraLook.SetActive(true);
                 _playerMovement.SetActive(true);
+                frozen = false;
                 _sfxService.PlaySfx(SfxType.DayStart);
 
                 await _saveLoadService.SaveData(_data);
@@ -225,9 +251,19 @@ namespace CodeBase.Gameplay.Environment
             }
             finally
             {
+                _newDayRunning = false;
                 // The overlay outlives the scene: whatever ended the sequence, it never stays black.
                 if (covered) _fadeScreen.Clear();
-                if (!_sceneToken.IsCancellationRequested) _playerDataHandler.IsPlayerBusy = false;
+                // A scene that has ended is left alone; its end already freed the player.
+                if (!_sceneToken.IsCancellationRequested)
+                {
+                    if (frozen)
+                    {
+                        _cameraLook.SetActive(true);
+                        _playerMovement.SetActive(true);
+                    }
+                    _playerDataHandler.IsPlayerBusy = false;
+                }
             }
         }
 

@@ -97,6 +97,21 @@ namespace CodeBase.Gameplay.Interactive.Systems
             }
         }
 
+        /// <summary>
+        /// Withdraws the current offer and forgets its target, for something that takes the player
+        /// over (a new day): nothing is offered until the hub looks again. Meant for a free player:
+        /// stopping a subsystem also ends an interaction it runs.
+        /// </summary>
+        public void DropOffer()
+        {
+            if (_currentSubsystem is { } current)
+            {
+                current.Stop();
+                _currentSubsystem = null;
+            }
+            _currentInteractable = null;
+        }
+
         void StartInteraction(IInteractSubsystem sender)
         {
             // Only the subsystem holding the target can start the player's interaction.
