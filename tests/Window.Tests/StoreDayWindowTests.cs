@@ -261,33 +261,40 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             Assert.True(string.CompareOrdinal(run.Reports.Latest("clock"), "15:00") < 0,
                 "the store was opened only at " + run.Reports.Latest("clock") + "; the day runs too fast for the play");
             // Out through the doorway onto the pavement, looking along the shop front at a lamp and the sky.
-            run.Pilot.WalkTo(InTheDoorway);
-            run.Pilot.WalkTo(OnThePavement);
-            run.Pilot.LookAt(AboveTheLamp, tolerance: 1.5f);
-
+            GoOutside(run);
             ShotAt(run, "15:00");
-            ShotAt(run, "21:30");
 
-            // Nightfall: the night sky and lit lamps, the store closed with its sign, the warning and the offer.
-            run.WaitFor("day", $"night=true day={WholeDay}");
-            run.WaitFor("clock", "22:00");
+            // Back to the sign, and held in aim across nightfall: night closes the store, turns the
+            // sign back and takes its offer away, and a click then opens nothing.
+            run.Pilot.WalkTo(InTheDoorway);
+            AimAtSign(run);
+            ShotAt(run, "21:30");
+            int mark = run.Reports.Mark;
+            Assert.True(run.Reports.Latest("day") == $"night=false day={WholeDay}",
+                "the play came back to the sign only after nightfall; the day runs too fast for it");
+            var nightfall = run.WaitForNew("day", mark, d => d == $"night=true day={WholeDay}");
+            Assert.Equal("22:00", run.Reports.Latest("clock"));
+            var closed = run.WaitForNew("store-open", mark, o => o == "closed");
+            var turned = run.WaitForNew("sign", mark, o => o == "closed");
+            Assert.True(closed.Frame == nightfall.Frame && turned.Frame == nightfall.Frame,
+                $"night fell at frame {nightfall.Frame}, the store closed at {closed.Frame} and the sign turned at {turned.Frame}");
+            run.WaitFor("warnings", "night");
+            run.WaitFor("offers", o => o.Split(' ').Contains("new-day") && !o.Split(' ').Contains("interact"));
+            run.Pilot.Click(1);
+            run.Pilot.WaitFrames(10);
+            Assert.Equal("closed", run.Reports.Latest("store-open"));
+            Assert.Equal("closed", run.Reports.Latest("sign"));
+            Assert.Equal("night", run.Reports.Latest("warnings"));
+            run.Shot("at-22-00-night-sign");
+            run.WaitForSaved(DayNightData.DataKey, t => t == $"{{\"time\":360.0,\"isNight\":true,\"day\":{WholeDay},\"Key\":\"DayNightData\"}}");
+
+            // Outside at night: the night sky, the lamps lit.
+            GoOutside(run);
             var night = run.WaitFor("sky", s => s.StartsWith("night "));
             Assert.True(Luma(night) < Luma(morning) * 0.5f, $"the night sky is not dark: {night}, the morning's was {morning}");
             Assert.True(StoreRun.Number(night, "lamps") > StoreRun.Number(morning, "lamps"),
                 $"the lamps are not lit at night: {night}, in the morning {morning}");
-            run.WaitFor("store-open", "closed");
-            run.WaitFor("sign", "closed");
-            run.WaitFor("warnings", "night");
-            run.WaitFor("offers", o => o.Split(' ').Contains("new-day"));
-            run.WaitForSaved(DayNightData.DataKey, t => t == $"{{\"time\":360.0,\"isNight\":true,\"day\":{WholeDay},\"Key\":\"DayNightData\"}}");
             run.Shot("at-22-00-night-outside");
-
-            // Back in to the sign: it shows CLOSED, and the HUD the night warning and the offer.
-            run.Pilot.WalkTo(InTheDoorway);
-            run.Pilot.WalkTo(BeforeSign);
-            run.Pilot.LookAt(Sign);
-            run.WaitFor("offers", o => o.Split(' ').Contains("new-day") && !o.Split(' ').Contains("interact"));
-            run.Shot("at-22-00-night-sign");
 
             // The settings refuse the new day: the offer hides and E does nothing until they close.
             run.Pilot.Key("Escape");
@@ -318,6 +325,13 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         {
             foreach (var shot in run.Shots) _output.WriteLine("screenshot: " + shot);
         }
+    }
+
+    static void GoOutside(StoreRun run)
+    {
+        run.Pilot.WalkTo(InTheDoorway);
+        run.Pilot.WalkTo(OnThePavement);
+        run.Pilot.LookAt(AboveTheLamp, tolerance: 1.5f);
     }
 
     /// <summary>A screenshot once the clock has reached the time (hh:mm), named by the time it then reads.</summary>
@@ -354,11 +368,16 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             run.WaitFor("offers", o => o.Split(' ').Contains("new-day"));
             run.Shot("night-at-start");
 
-            // A few steps away, so that the new day's return to the spawn shows.
-            run.Pilot.WalkTo(new Vector2(spawn.X - 1.8f, spawn.Z + 2.2f));
-            run.Pilot.Face(spawn.Yaw + 60f, 10f, tolerance: 2f);
-            run.WaitFor("offers", o => o.Split(' ').Contains("new-day"));
-            run.Shot("night-walked-off");
+            // To the sign, away from the spawn: at night it offers nothing and a click opens nothing.
+            run.Pilot.WalkTo(BeforeSign);
+            run.Pilot.LookAt(Sign);
+            run.WaitFor("offers", o => o.Split(' ').Contains("new-day") && !o.Split(' ').Contains("interact"));
+            run.Pilot.Click(1);
+            run.Pilot.WaitFrames(10);
+            Assert.Equal("closed", run.Reports.Latest("store-open"));
+            Assert.Equal("closed", run.Reports.Latest("sign"));
+            Assert.Equal("night", run.Reports.Latest("warnings"));
+            run.Shot("night-sign-closed");
 
             StartNewDay(run, spawn, NightDay + 1);
             run.Shot("next-morning");
