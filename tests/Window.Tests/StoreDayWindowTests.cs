@@ -101,7 +101,7 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
                 run.Pilot.EnsureOffer("price", "the starter shelf's middle tag aimed at after Continue");
                 run.WaitFor("tag", price);
                 var aim = run.Pilot.SettledPose();
-                run.Pilot.Face(aim.Yaw, aim.Pitch - 5f, tolerance: 1f);
+                run.Pilot.Face(aim.Yaw, aim.Pitch + 5f, tolerance: 1f);
                 run.Shot("tag-after-continue");
                 run.Close();
                 run.AssertCleanLog();
@@ -190,8 +190,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             $"the view jumped when look came back: {before} then {after}");
         run.Shot("price-confirmed");
 
-        // Look and walking work again; a look a little higher leaves the tag clear of the crosshair.
-        run.Pilot.Face(after.Yaw, after.Pitch - 5f, tolerance: 1f);
+        // Look and walking work again; a look a little lower leaves the tag clear of the crosshair and the prompt.
+        run.Pilot.Face(after.Yaw, after.Pitch + 5f, tolerance: 1f);
         run.Shot("tag-shows-new-price");
         run.Pilot.Face(before.Yaw + 25f, 5f, tolerance: 1f);
         run.Pilot.WalkTo(BeforeShelf + new Vector2(1.2f, -0.6f));
