@@ -12,4 +12,12 @@ if (args.Length > 0 && args[0] == "--quick")
     }
     return;
 }
+// "--night": only the night frame's and the look switch's own timed frames, over the full store.
+if (args.Length > 0 && args[0] == "--night")
+{
+    var bench = new CornerStore.Bench.NightSwitchBench();
+    bench.Setup();
+    bench.Cleanup();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -55,31 +55,9 @@ public class StoreFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("StoreFrameBench draws in a real window: run it under Xvfb (DISPLAY set, LIBGL_ALWAYS_SOFTWARE=1).");
-        _window = new RaylibBackend("StoreFrameBench", 1280, 720);
-        _engine = new GameEngine(_window, new EngineOptions
-        {
-            DataFolder = Path.Combine(Path.GetTempPath(), "cornerstore-bench-" + Guid.NewGuid().ToString("N")),
-            LogToStdErr = false,
-        });
-        // The frame itself, not the frame cap.
-        _window.TargetFps = 0;
+        (_engine, _window) = OpenStore("StoreFrameBench");
         var render = RenderSystem.Of(_engine);
-        render.Quality.SetQualityLevel(QualitySettings.DefaultLevel);
-
-        GameContent.Register(_engine);
-        GameplayContent.Register(_engine);
-        // The real scene without its gameplay scope: the scope wants the game's root services, and
-        // the frame measured here is the store's drawing, not the gameplay's.
-        _engine.Assets.RegisterScene(SceneKey, scene =>
-        {
-            GameplaySceneBuilder.Build(scene);
-            foreach (var scope in _engine.Objects.FindAll<GameplayScope>(includeInactive: true).ToArray())
-                _engine.Lifecycle.DestroyNow(scope.GameObject);
-        });
-        _engine.Scenes.LoadNow(SceneKey);
-        int units = Full ? FillStore() : 0;
+        int units = Full ? FillStore(_engine) : 0;
 
         var marks = new[] { FrameStage.Input, FrameStage.Physics, FrameStage.Destruction, FrameStage.Render3D, FrameStage.RenderUi }
             .Select(stage => new StageMark(stage)).ToArray();
@@ -118,6 +96,38 @@ public class StoreFrameBench
         if (cpuBefore is not null && cpuAfter is not null)
             Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} CPU per frame: this thread {TicksToMs(cpuAfter.Value.Own - cpuBefore.Value.Own):F2} ms, " +
                               $"software rasteriser threads {TicksToMs(cpuAfter.Value.Raster - cpuBefore.Value.Raster):F2} ms (all cores together)");
+    }
+
+    /// <summary>
+    /// The real gameplay scene, without its gameplay scope, in a 1280 × 720 window at the default
+    /// quality with the frame cap lifted; the store is empty until <see cref="FillStore"/>.
+    /// </summary>
+    internal static (GameEngine Engine, RaylibBackend Window) OpenStore(string title)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException(title + " draws in a real window: run it under Xvfb (DISPLAY set, LIBGL_ALWAYS_SOFTWARE=1).");
+        var window = new RaylibBackend(title, 1280, 720);
+        var engine = new GameEngine(window, new EngineOptions
+        {
+            DataFolder = Path.Combine(Path.GetTempPath(), "cornerstore-bench-" + Guid.NewGuid().ToString("N")),
+            LogToStdErr = false,
+        });
+        // The frame itself, not the frame cap.
+        window.TargetFps = 0;
+        RenderSystem.Of(engine).Quality.SetQualityLevel(QualitySettings.DefaultLevel);
+
+        GameContent.Register(engine);
+        GameplayContent.Register(engine);
+        // The real scene without its gameplay scope: the scope wants the game's root services, and
+        // the frame measured here is the store's drawing, not the gameplay's.
+        engine.Assets.RegisterScene(SceneKey, scene =>
+        {
+            GameplaySceneBuilder.Build(scene);
+            foreach (var scope in engine.Objects.FindAll<GameplayScope>(includeInactive: true).ToArray())
+                engine.Lifecycle.DestroyNow(scope.GameObject);
+        });
+        engine.Scenes.LoadNow(SceneKey);
+        return (engine, window);
     }
 
     /// <summary>
@@ -192,20 +202,20 @@ public class StoreFrameBench
     int RendererCount() => _engine.Objects.FindAll<MeshRenderer>().Count();
 
     /// <summary>40 shelves in five aisles facing the entrance, every place holding a unit; 20 boxes in the unloading area.</summary>
-    int FillStore()
+    internal static int FillStore(GameEngine engine)
     {
         int units = 0;
         for (int i = 0; i < ShelfCount; i++)
         {
             var kind = ShelfKinds.All[i % ShelfKinds.All.Count];
             var position = new Vector3(-21.1f + 2.5f * (i % 5), StoreLayout.FloorY, 68.8f + 2.3f * (i / 5));
-            var shelf = _engine.Assets.LoadImmediate<Template>(ShelfTemplates.Key(kind))
+            var shelf = engine.Assets.LoadImmediate<Template>(ShelfTemplates.Key(kind))
                 .Instantiate(position, MathX.Euler(0f, 180f, 0f), null);
             var furniture = shelf.GetComponent<DraggableFurniture>()!;
             var goods = Goods[kind.Name];
             for (int s = 0; s < furniture.Slots.Count; s++)
             {
-                var unit = _engine.Assets.LoadImmediate<Template>("Products/" + goods[(i + s) % goods.Length]);
+                var unit = engine.Assets.LoadImmediate<Template>("Products/" + goods[(i + s) % goods.Length]);
                 foreach (var entry in furniture.Slots[s].Entries)
                 {
                     unit.Instantiate(entry.Transform);
@@ -213,7 +223,7 @@ public class StoreFrameBench
                 }
             }
         }
-        var box = _engine.Assets.LoadImmediate<Template>(BoxTemplates.Cardboard);
+        var box = engine.Assets.LoadImmediate<Template>(BoxTemplates.Cardboard);
         for (int i = 0; i < BoxCount; i++)
             box.Instantiate(new Vector3(-15.8f + 0.62f * (i % 10), StoreLayout.FloorY + 0.2f, 86.2f + 0.5f * (i / 10)), Quaternion.Identity, null);
         return units;

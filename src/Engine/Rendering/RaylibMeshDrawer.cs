@@ -146,9 +146,7 @@ internal sealed unsafe class RaylibMeshDrawer
         for (int i = 0; i < batches.Count;)
         {
             var first = batches[i];
-            int end = i + 1;
-            if (_merged is not null && !first.Moving)
-                while (end < batches.Count && !batches[end].Moving && SameLook(first.Material, batches[end].Material, _specular)) end++;
+            int end = _merged is not null ? RunEnd(batches, i, _specular) : i + 1;
             if (end - i == 1)
             {
                 if (first.Moving) DrawInstanced(first);
@@ -161,6 +159,20 @@ internal sealed unsafe class RaylibMeshDrawer
         // Runs not seen this frame let go of their buffers' contents but keep them for reuse.
         for (int k = run; k < _combined.Count; k++) _combined[k].Forget();
         return draws;
+    }
+
+    /// <summary>
+    /// Where the draw that starts with group <paramref name="start"/> ends: the resting groups after
+    /// it that look alike but for colour join it; a moving group is drawn instanced on its own.
+    /// The draw's glow, pattern and lighting are its first group's material's, read as it is drawn.
+    /// </summary>
+    internal static int RunEnd(IReadOnlyList<RenderBatch> batches, int start, bool specular)
+    {
+        var first = batches[start];
+        int end = start + 1;
+        if (!first.Moving)
+            while (end < batches.Count && !batches[end].Moving && SameLook(first.Material, batches[end].Material, specular)) end++;
+        return end;
     }
 
     /// <summary>Whether two materials draw alike but for their colour (smoothness shows only with highlights on).</summary>

@@ -84,7 +84,67 @@ public class RunTimeLookTests : IDisposable
         Assert.Equal(1, Runs());
     }
 
-    static void Make(Material material, Vector3 position)
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Nightfall_glow_and_sky_reach_the_next_frames_draws_of_resting_and_moving_renderers(bool moving)
+    {
+        var shelf = new Material(new Color(0.5f, 0.4f, 0.3f));
+        var lamp = new Material(new Color(1f, 0.95f, 0.85f)) { Emission = new Color(0.4f, 0.38f, 0.3f) };
+        var lamps = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            Make(shelf, new Vector3(i * 0.5f, 0, 0));
+            lamps.Add(Make(lamp, new Vector3(i * 0.5f, 1, 0)));
+        }
+        _render.Settings.Skybox = new Material(new Color(0.6f, 0.8f, 0.9f)) { Unlit = true };
+
+        // A lamp carried about is drawn instanced; one at rest goes out merged.
+        void Frame()
+        {
+            if (moving)
+                foreach (var r in lamps) r.Transform.LocalPosition += new Vector3(0, 0, 0.01f);
+            Collect();
+        }
+        Frame();
+        Frame();
+
+        var night = new Color(1f, 0.9f, 0.6f);
+        lamp.Emission = night;
+        _render.Settings.Skybox = new Material(Night) { Unlit = true };
+        Frame();
+
+        var (head, members, instanced) = Draws().Single(d => d.Members.Contains(lamp));
+        Assert.Equal(moving, instanced);
+        Assert.Equal(night, head.Emission);
+        // No unlit shelf rides in the lamp's draw, where it would take the lamp's glow.
+        Assert.DoesNotContain(shelf, members);
+        Assert.Equal(Night, _render.Look(Medium).Sky);
+        Assert.Equal(Night.Rgb(), _render.Look(Medium).FogColor);
+
+        // Morning: a lamp at rest again shares the shelves' draw.
+        lamp.Emission = Color.Black;
+        Frame();
+        (head, members, instanced) = Draws().Single(d => d.Members.Contains(lamp));
+        Assert.Equal(Color.Black, head.Emission);
+        Assert.Equal(!moving, members.Contains(shelf));
+    }
+
+    /// <summary>This frame's draws of resting and moving groups, in the drawer's order: each draw's first material gives its glow.</summary>
+    List<(Material Head, List<Material> Members, bool Instanced)> Draws()
+    {
+        var batches = _render.ActiveBatches;
+        var draws = new List<(Material, List<Material>, bool)>();
+        for (int i = 0; i < batches.Count;)
+        {
+            int end = RaylibMeshDrawer.RunEnd(batches, i, Medium.Specular);
+            draws.Add((batches[i].Material, batches.Skip(i).Take(end - i).Select(b => b.Material).ToList(), batches[i].Moving));
+            i = end;
+        }
+        return draws;
+    }
+
+    static MeshRenderer Make(Material material, Vector3 position)
     {
         var go = new GameObject("Box");
         go.Transform.LocalPosition = position;
@@ -92,17 +152,11 @@ public class RunTimeLookTests : IDisposable
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = MeshKind.Box;
         r.Material = material;
+        return r;
     }
 
     void Collect() => _render.Collect(_view, 16f / 9f, 720f, 1f);
 
     /// <summary>How many draws the drawer makes of this frame's resting groups: neighbours alike but for colour share one.</summary>
-    int Runs()
-    {
-        var batches = _render.ActiveBatches;
-        int runs = 0;
-        for (int i = 0; i < batches.Count; i++)
-            if (i == 0 || !RaylibMeshDrawer.SameLook(batches[i - 1].Material, batches[i].Material, Medium.Specular)) runs++;
-        return runs;
-    }
+    int Runs() => Draws().Count;
 }

@@ -18,7 +18,7 @@ namespace CornerStore.Content.Scenes
         public static void Build(Scene scene)
         {
             var look = new StoreLook();
-            Lighting.Build();
+            var sun = Lighting.Build();
 
             var building = Prim.Node(null, "Store").Transform;
             Floors.Build(building, look);
@@ -38,8 +38,10 @@ namespace CornerStore.Content.Scenes
             Anchors.CustomerPlaces(container);
             Terminal.Build(building, look);
             StoreSign.Build(building, look);
+            StaffDoor.Build(building, look);
             Yard.Dumpster(outside, look);
             Anchors.SceneServices(container);
+            NightLook.Build(container.DayNightChanger, look, sun);
 
             // Last, so the scope is built on the finished scene.
             var scope = Prim.Node(null, "GameplayScope").AddComponent<GameplayScope>();

@@ -104,5 +104,8 @@ namespace CornerStore.Content.Scenes
         public static readonly Vector3 Terminal = new(-6.35f, FloorY, 76f);
         public static readonly Vector3 Dumpster = new(-13.2f, FloorY, 96.6f);
         public static readonly Vector3 StoreSign = new(-10.5f, FloorY + 1.75f, 66.42f);
+
+        /// <summary>The middle of the staff door's doorway, at the foot of the back wall, between the corner plant and the deliveries.</summary>
+        public static readonly Vector3 StaffDoor = new(West + 1.55f, FloorY, Back);
     }
 }

@@ -28,6 +28,7 @@ namespace CodeBase.Gameplay.Player
         readonly PlayerHandler _playerHandler;
         readonly ISettingsProvider _settingsProvider;
         readonly bool _isMobile;
+        readonly GameEngine? _engine;
 
         Transform _cameraLook = null!;
         Transform _playerTransform = null!;
@@ -36,13 +37,17 @@ namespace CodeBase.Gameplay.Player
         float _yRotation;
         bool _active = true;
         bool _forceUpdate;
+        // The frame look came back on: its pointer motion was made while look was off (the pointer
+        // free over a screen, or the view frozen), and is not a turn.
+        long _resumedFrame = -1;
 
         public CameraLook(IInputSystem inputSystem, PlayerHandler playerHandler, ISettingsProvider settingsProvider)
         {
             _inputSystem = inputSystem;
             _playerHandler = playerHandler;
             _settingsProvider = settingsProvider;
-            _isMobile = GameEngine.Current?.Backend.IsMobilePlatform ?? false;
+            _engine = GameEngine.Current;
+            _isMobile = _engine?.Backend.IsMobilePlatform ?? false;
         }
 
         public bool Active => _active;
@@ -66,7 +71,11 @@ namespace CodeBase.Gameplay.Player
             if (character.Cam != null) character.Cam.Transform.SetParent(null, keepWorldPose: true);
         }
 
-        public void SetActive(bool state) => _active = state;
+        public void SetActive(bool state)
+        {
+            if (state && !_active) _resumedFrame = _engine?.Time.FrameCount ?? -1;
+            _active = state;
+        }
 
         /// <summary>Takes the rotation's angles as the view's, applied in full at the next tick even while frozen.</summary>
         public void UpdateRotation(Quaternion rotation)
@@ -85,7 +94,7 @@ namespace CodeBase.Gameplay.Player
             _forceUpdate = false;
 
             var look = _inputSystem.LookVector;
-            bool useInput = _active;
+            bool useInput = _active && (_engine is null || _engine.Time.FrameCount != _resumedFrame);
             if (_isMobile && look.LengthSquared() < MinTouchLookSquared)
             {
                 // A forced aim still lands when the finger rests.

@@ -9,7 +9,7 @@ namespace CornerStore.Content.Scenes.Gameplay
     /// <summary>The sky, the ambient light and the sun.</summary>
     internal static class Lighting
     {
-        public static void Build()
+        public static DirectionalLight Build()
         {
             var settings = GameEngine.Current?.GetModule<RenderSystem>()?.Settings;
             if (settings is not null)
@@ -24,6 +24,7 @@ namespace CornerStore.Content.Scenes.Gameplay
             var sun = Prim.Node(null, "Sun", V(0, 30, 70), V(52, -35, 0)).AddComponent<DirectionalLight>();
             sun.Color = new Color(1f, 0.96f, 0.88f);
             sun.Intensity = 0.72f;
+            return sun;
         }
     }
 }

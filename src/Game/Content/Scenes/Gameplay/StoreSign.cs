@@ -1,3 +1,4 @@
+using CodeBase.Gameplay.Interactive.Shop;
 using CornerStore.Content.Templates;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine;
@@ -25,6 +26,7 @@ namespace CornerStore.Content.Scenes.Gameplay
             Prim.Box(board, look.Frame, Vector3.Zero, V(0.025f, 0.33f, 0.59f));
             Prim.SignText(board, "Open", V(-0.017f, 0, 0), 0.52f, 0.26f, "OPEN", new Color(0.1f, 0.6f, 0.25f), 0.13f, V(0, -90, 0));
             Prim.SignText(board, "Closed", V(0.017f, 0, 0), 0.52f, 0.26f, "CLOSED", new Color(0.8f, 0.12f, 0.12f), 0.1f, V(0, 90, 0));
+            go.AddComponent<StoreOpener>().canvas = board;
         }
     }
 }

@@ -7,18 +7,21 @@ namespace CornerStore.Content.Views.Hud
 {
     internal static class PriceChangePanelBuilder
     {
-        /// <summary>The price editor as a card on the right: the aimed price tag stays in sight.</summary>
+        /// <summary>
+        /// The price editor as a card on the right: the aimed price tag stays in sight. It sits below
+        /// the banner and clear of the store warnings' right end, and its rows end above the confirm button.
+        /// </summary>
         public static PriceChangePanel Build(RectTransform parent)
         {
-            var card = Ui.Image(parent, Ui.PanelColor, Ui.RoundedSprite, "PriceChangePanel").Place(AnchorPreset.Right, -60, 0, 600, 640);
-            var preview = Ui.Image(card, Color.White, null, "Preview").Place(AnchorPreset.Top, 0, -40, 180, 180);
+            var card = Ui.Image(parent, Ui.PanelColor, Ui.RoundedSprite, "PriceChangePanel").Place(AnchorPreset.Right, -60, -10, 540, 640);
+            var preview = Ui.Image(card, Color.White, null, "Preview").Place(AnchorPreset.Top, 0, -36, 160, 160);
             preview.PreserveAspect = true;
-            Row(card, "Market price", -250, out var marketPrice);
-            Row(card, "Your price", -310, out var currentPrice);
-            var input = Ui.InputField(card, "", readOnly: true, 32, name: "PriceInput").Place(AnchorPreset.Top, 0, -380, 520, 64);
-            var slider = Ui.Slider(card, 0, 1, 0, "PriceSlider").Place(AnchorPreset.Top, 0, -466, 520, 44);
+            Row(card, "Market price", -216, out var marketPrice);
+            Row(card, "Your price", -272, out var currentPrice);
+            var input = Ui.InputField(card, "", readOnly: true, 32, name: "PriceInput").Place(AnchorPreset.Top, 0, -334, 460, 64);
+            var slider = Ui.Slider(card, 0, 1, 0, "PriceSlider").Place(AnchorPreset.Top, 0, -414, 460, 44);
             slider.Step = 0.01f;
-            Row(card, "Profit", -520, out var profit);
+            Row(card, "Profit", -472, out var profit);
             profit.Style = FontStyle.Bold;
             var confirm = LocalizedLabels.Button(card, "Confirm", 36, Accent, Cream, "ConfirmButton").Place(AnchorPreset.Bottom, 0, 26, 360, 76);
 
@@ -35,8 +38,8 @@ namespace CornerStore.Content.Views.Hud
 
         static void Row(UiParent card, string key, float y, out Label value)
         {
-            LocalizedLabels.Label(card, key, 30, Cream, Align.Left, key).Place(AnchorPreset.TopLeft, 40, y, 300, 50).ShrinkToFit = true;
-            value = Ui.Label(card, "", 32, Cream, Align.Right, key + " value").Place(AnchorPreset.TopRight, -40, y, 220, 50);
+            LocalizedLabels.Label(card, key, 30, Cream, Align.Left, key).Place(AnchorPreset.TopLeft, 40, y, 270, 50).ShrinkToFit = true;
+            value = Ui.Label(card, "", 32, Cream, Align.Right, key + " value").Place(AnchorPreset.TopRight, -40, y, 170, 50);
             value.Wrap = false;
         }
     }
