@@ -207,9 +207,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
     static readonly Vector3 AboveTheLamp = new(-17f, StoreLayout.FloorY + 3.6f, StoreLayout.PavementSouth + 0.8f);
 
     // The staff door in the back wall swings into the shop; the player stands clear of its swing.
-    static readonly Vector3 StaffDoor = new(StoreLayout.West + 1.55f, StoreLayout.FloorY, StoreLayout.Back);
-    static readonly Vector3 StaffDoorLeaf = StaffDoor + new Vector3(0f, 1.1f, -0.15f);
-    static readonly Vector2 BeforeStaffDoor = new(StaffDoor.X + 0.2f, StaffDoor.Z - 2.0f);
+    static readonly Vector3 StaffDoorLeaf = StoreLayout.StaffDoor + new Vector3(0f, 1.1f, -0.15f);
+    static readonly Vector2 BeforeStaffDoor = new(StoreLayout.StaffDoor.X + 0.2f, StoreLayout.StaffDoor.Z - 2.0f);
 
     /// <summary>The staff door used: it swings, the offer hides while it does and comes back when it is done.</summary>
     static void UseStaffDoor(StoreRun run)
@@ -222,8 +221,9 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         run.Shot("staff-door-aimed");
 
         int mark = run.Reports.Mark;
-        run.Pilot.Click(1);
+        // Timed from before the press: the game's two seconds all lie after it.
         var started = DateTime.UtcNow;
+        run.Pilot.Click(1);
         var moving = run.WaitForNew("animating", mark, a => a.StartsWith("StaffDoor@"));
         var hidden = run.WaitForNew("offers", mark, o => !o.Split(' ').Contains("interact"));
         Assert.True(hidden.Frame <= moving.Frame + 1, "the offer stayed while the door swung");
@@ -233,6 +233,9 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         run.Shot("staff-door-open");
         var back = run.WaitForNew("offers", mark, o => o.Split(' ').Contains("interact"));
         var took = DateTime.UtcNow - started;
+        // The use began and ended as the door's own: it reported its end, nothing had to end it.
+        run.WaitForNew("use", mark, u => u == "start name=StaffDoor");
+        Assert.Equal("end name=StaffDoor", run.WaitForNew("use", mark, u => u.StartsWith("end ") || u.StartsWith("lost ")).Text);
         run.WaitFor("animating", "none");
         run.WaitFor("busy", "false");
         // Two seconds of game time: never less in real time, however slowly the game runs.
