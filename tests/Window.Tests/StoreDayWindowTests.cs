@@ -55,7 +55,7 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             {
                 run.Continue();
                 run.WaitFor("clock", c => c.StartsWith("08:0"));
-                run.WaitFor("sky", s => !s.StartsWith("night "));
+                run.WaitFor("sky", s => s.StartsWith("day "));
                 run.WaitFor("warnings", "closed");
                 run.WaitFor("store-open", "closed");
                 run.Shot("morning-store-closed");
@@ -254,7 +254,7 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         {
             run.Continue();
             var spawn = run.Pilot.SettledPose();
-            var morning = run.WaitFor("sky", s => !s.StartsWith("night "));
+            var morning = run.WaitFor("sky", s => s.StartsWith("day "));
             // The morning lasts two seconds here: the day began at 08:00, and the picture is taken at once.
             run.Reports.WaitFor("clock", c => c == "08:00", StoreRun.Patience, run.Context);
             run.Shot("at-" + run.Reports.Latest("clock")!.Replace(':', '-'));
@@ -297,6 +297,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             Assert.True(Luma(night) < Luma(morning) * 0.5f, $"the night sky is not dark: {night}, the morning's was {morning}");
             Assert.True(StoreRun.Number(night, "lamps") > StoreRun.Number(morning, "lamps"),
                 $"the lamps are not lit at night: {night}, in the morning {morning}");
+            Assert.True(StoreRun.Number(night, "sun") < StoreRun.Number(morning, "sun"),
+                $"the sun is not dimmed at night: {night}, in the morning {morning}");
             run.Shot("at-22-00-night-outside");
 
             // The settings refuse the new day: the offer hides and E does nothing until they close.
@@ -419,7 +421,7 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         // Read from the lines since the press: with the day sped up, 08:0x lasts a fraction of a second.
         run.WaitForNew("clock", mark, c => c.StartsWith("08:0"));
         run.WaitForNew("day", mark, d => d == $"night=false day={day}");
-        run.WaitForNew("sky", mark, s => !s.StartsWith("night "));
+        run.WaitForNew("sky", mark, s => s.StartsWith("day "));
         run.WaitForNew("warnings", mark, w => w == "closed");
         Assert.Equal("closed", run.Reports.Latest("store-open"));
         Assert.Equal("closed", run.Reports.Latest("sign"));

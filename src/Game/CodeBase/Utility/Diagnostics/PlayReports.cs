@@ -45,7 +45,7 @@ namespace CodeBase.Utility.Diagnostics
     /// <c>yaw=..</c>; none when the scene has no sign.</item>
     /// <item><c>sky</c>: <c>day</c>, <c>night</c> (the day or night sky of the scene's changer) or
     /// <c>scene</c> (the scene's own), then <c>rgb=..</c>, the sky colour drawn; then <c>sun=..</c>
-    /// and <c>lamps=..</c>, the sun's intensity and the street lamps' glow.</item>
+    /// and <c>lamps=..</c>, the scene's sun (or the settings' when it has none) and the street lamps' glow.</item>
     /// <item><c>busy</c>: whether the player is busy.</item>
     /// <item><c>settings</c>: the store's settings screen, <c>open close@x,y</c> with its close button
     /// in window pixels from the top left, or closed.</item>
@@ -174,6 +174,7 @@ namespace CodeBase.Utility.Diagnostics
             (string Name, UiButton Button)[]? _chips;
             Transform? _signBoard;
             MeshRenderer? _lampGlow;
+            DirectionalLight? _sun;
             List<Animator>? _animators;
             bool _looked;
             PriceChanger? _tag;
@@ -271,6 +272,7 @@ namespace CodeBase.Utility.Diagnostics
                     _looked = true;
                     _signBoard = Named("SignBoard")?.Transform;
                     _lampGlow = LampGlow();
+                    _sun = _engine.Objects.FindFirst<DirectionalLight>();
                 }
                 if (_signBoard == null) TestDiagnostics.Report("sign", "none");
                 else
@@ -289,7 +291,7 @@ namespace CodeBase.Utility.Diagnostics
                 var glow = _lampGlow?.Material?.Emission ?? Color.Black;
                 text.Clear();
                 text.Append(CultureInfo.InvariantCulture,
-                    $"{kind} rgb={colour.R:0.00},{colour.G:0.00},{colour.B:0.00} sun={settings.SunIntensity:0.00} lamps={(glow.R + glow.G + glow.B) / 3f:0.00}");
+                    $"{kind} rgb={colour.R:0.00},{colour.G:0.00},{colour.B:0.00} sun={(_sun != null ? _sun.Intensity : settings.SunIntensity):0.00} lamps={(glow.R + glow.G + glow.B) / 3f:0.00}");
                 TestDiagnostics.Report("sky", text.ToString());
             }
 
