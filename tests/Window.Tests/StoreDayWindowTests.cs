@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
@@ -54,6 +53,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             try
             {
                 run.Continue();
+                // The day record's morning from the clock's first reading on.
+                Assert.Equal("08:00", run.Reports.WaitFor("clock", _ => true, StoreRun.Patience, run.Context).Text);
                 run.WaitFor("clock", c => c.StartsWith("08:0"));
                 run.WaitFor("sky", s => s.StartsWith("day "));
                 run.WaitFor("warnings", "closed");
