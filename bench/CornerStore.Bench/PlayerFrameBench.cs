@@ -16,6 +16,7 @@ using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Graphics;
 using CodeBase.Input;
@@ -253,6 +254,7 @@ public class PlayerFrameBench
             builder.RegisterAsSelfAndInterfaces<CameraLook>();
             builder.RegisterAsSelfAndInterfaces<PlayerMovement>();
             builder.Register<HudProvider>();
+            builder.RegisterAsSelfAndInterfaces<MessageSystem>();
             builder.RegisterAsSelfAndInterfaces<InteractSystem>();
             builder.RegisterAsSelfAndInterfaces<DragFurnitureSystem>();
             builder.RegisterAsSelfAndInterfaces<DragBoxSystem>();

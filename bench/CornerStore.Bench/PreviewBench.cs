@@ -9,8 +9,8 @@ using CornerStore.Engine.UI;
 namespace CornerStore.Bench;
 
 /// <summary>
-/// Every picture of the terminal's catalogue made, as a run makes them once: the 32 goods' and the
-/// 8 licences' (the store upgrades' to come), registered by the game's own content. Goal: at most
+/// Every picture of the terminal's catalogue made, as a run makes them once: the 32 goods', the
+/// 8 licences' and the 4 store upgrades', registered by the game's own content. Goal: at most
 /// 300 ms in total. Each invocation starts from a fresh registration, so nothing is made yet; the
 /// configuration is read, as it is by the time the terminal opens. The cold job is what a run
 /// really pays: the first making in a fresh process, code compiled and patterns worked out on the way.
@@ -31,8 +31,11 @@ public class PreviewBench
         var assets = _host.Engine.Assets;
         var goods = assets.LoadImmediate<ProductConfigRepository>(RuntimeConstants.AssetAddresses.ProductConfigRepository).ProductConfigs;
         var licences = assets.LoadImmediate<AvailabilityConfigsRepository>(RuntimeConstants.AssetAddresses.AvailabilityConfigsRepository).AvailabilityConfigs;
-        _keys = goods.Select(p => p.Preview.Key).Concat(licences.Select(l => l.Preview.Key)).Distinct().ToList();
-        Console.WriteLine($"// {_keys.Count} pictures ({goods.Count} goods, {licences.Count} licences)");
+        var catalogue = goods.Select(p => p.Preview.Key).Concat(licences.Select(l => l.Preview.Key)).ToHashSet();
+        // The store upgrades' pictures are named by the scene, not the configuration: the rest of the registered ones.
+        var upgrades = assets.Keys.Where(k => k.StartsWith("Previews/", StringComparison.Ordinal) && !catalogue.Contains(k)).ToList();
+        _keys = catalogue.Concat(upgrades).ToList();
+        Console.WriteLine($"// {_keys.Count} pictures ({goods.Count} goods, {licences.Count} licences, {upgrades.Count} upgrades)");
     }
 
     [IterationSetup]

@@ -12,6 +12,17 @@ if (args.Length > 0 && args[0] == "--quick")
     }
     return;
 }
+// "--quick-day-night": the day/night frame's own timed frames, by day then at night.
+if (args.Length > 0 && args[0] == "--quick-day-night")
+{
+    foreach (var night in new[] { false, true })
+    {
+        var bench = new CornerStore.Bench.DayNightBench { Night = night };
+        bench.Setup();
+        bench.Cleanup();
+    }
+    return;
+}
 // "--night": only the night frame's and the look switch's own timed frames, over the full store.
 if (args.Length > 0 && args[0] == "--night")
 {

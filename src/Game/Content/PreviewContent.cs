@@ -11,11 +11,11 @@ using CornerStore.Engine.UI;
 namespace CornerStore.Content
 {
     /// <summary>
-    /// Registers the pictures the configuration names ("Previews/…"), each drawn from the goods' own
-    /// templates the first time it is loaded, and kept for the rest of the run:
-    /// a good shows its unit, a furniture good the shelf its order delivers, a licence two or three
-    /// units of its category side by side (a shelf for furniture). A picture that cannot be made is
-    /// a plain placeholder, with one warning naming its key.
+    /// Registers the pictures the configuration and the store's upgrades name ("Previews/…"), each
+    /// drawn from the goods' own templates the first time it is loaded, and kept for the rest of the
+    /// run: a good shows its unit, a furniture good the shelf its order delivers, a licence two or
+    /// three units of its category side by side (a shelf for furniture), a store upgrade what it adds
+    /// to the store. A picture that cannot be made is a plain placeholder, with one warning naming its key.
     /// </summary>
     public static class PreviewContent
     {
@@ -24,7 +24,7 @@ namespace CornerStore.Content
         /// <summary>Units a licence's picture shows side by side.</summary>
         const int LicenceUnits = 3;
 
-        /// <summary>Registers a picture for every preview key of the goods and licences; call after the configuration and the templates.</summary>
+        /// <summary>Registers a picture for every preview key of the goods, licences and store upgrades; call after the configuration and the templates.</summary>
         public static void Register(GameEngine engine)
         {
             var assets = engine.Assets;
@@ -51,6 +51,7 @@ namespace CornerStore.Content
                 var type = licence.ProductType;
                 RegisterPicture(engine, licence.Preview, () => LicenceSubject(assets, type));
             }
+            Scenes.Gameplay.Upgrades.RegisterPictures(engine);
         }
 
         /// <summary>

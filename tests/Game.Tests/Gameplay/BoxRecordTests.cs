@@ -53,7 +53,7 @@ public sealed class BoxRecordTests : IDisposable
         Assert.Equal((3, 0), (empty.CurrentProduct!.ID, empty.ProductCount));
         NewGameTests.AssertNear(new Vector3(-8f, -1.25f, 90f), full.Pivot.Position);
         NewGameTests.AssertNear(new Vector3(0f, 45f, 0f), full.Pivot.EulerAngles);
-        Assert.Empty(_world.Storage.Writes);
+        Assert.Empty(_world.Storage.ShelfAndBoxWrites);
         Assert.Equal(_world.BoxPlaces, FreePlaces());
     }
 

@@ -7,6 +7,7 @@ using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay;
+using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
@@ -14,6 +15,7 @@ using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.SceneData.NPC;
 using CodeBase.Gameplay.SceneData.StoreUpgrades;
 using CodeBase.Gameplay.UI;
+using CodeBase.Gameplay.Upgrades;
 using CodeBase.Input;
 using CodeBase.Utility.Loading;
 using CornerStore.Engine;
@@ -54,6 +56,7 @@ public sealed class GameplayFlowTests : IDisposable
             {
                 typeof(CameraLook), typeof(PlayerMovement), typeof(StoreHandler), typeof(MessageSystem), typeof(InteractSystem),
                 typeof(ShelfDataHandler), typeof(ShelfFactory), typeof(BoxDataHandler), typeof(BoxFactory),
+                typeof(DeliverySystem),
             },
             _world.Resolve<IEnumerable<IConstructed>>().Select(s => s.GetType()));
         Assert.Equal(
@@ -62,6 +65,7 @@ public sealed class GameplayFlowTests : IDisposable
                 typeof(CameraLook), typeof(PlayerMovement), typeof(DayNightSystem), typeof(InteractSystem),
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem),
                 typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(StoreOpenSystem),
+                typeof(DeliverySystem),
             },
             _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
 
@@ -99,6 +103,33 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_licences_load_then_the_bought_upgrades_apply_all_before_the_pointer_is_hidden_and_the_services_built()
+    {
+        var constructed = new[] { new Probe("first", _world) };
+        // A flow of its own over fresh licence and upgrade services, with one bought upgrade in its scene.
+        _world.EnterScene();
+        _world.RunUntil(() => _world.Resolve<GameplayFlow>().IsConstructed, "the scene's own flow started");
+        var licences = new ProductAvailabilityService(_world.Save, _world.Configs);
+        var container = new GameObject("Upgrades").AddComponent<StoreUpgradesContainer>();
+        var upgrade = new GameObject("Upgrade").AddComponent<StoreUpgrade>();
+        upgrade.id = 5;
+        upgrade.upgradeEvent = new CornerStore.Engine.Events.SceneEvent();
+        upgrade.upgradeEvent.AddListener(() => _world.Journal.Add($"upgrade applied, {licences.AvailableProducts.Count} goods orderable"));
+        container.upgrades.Add(upgrade);
+        _world.Save.SaveData(new StoreUpgradesSavedData { storeUpgradeData = { new StoreUpgradeData { id = 5, isPurchased = true } } });
+        _world.Journal.Clear();
+        var flow = NewFlow(constructed, constructed, licences: licences, upgrades: new StoreUpgradeService(_world.Save, container));
+        _world.LoadingScreen.Show();
+
+        flow.Start();
+        _world.Step();
+
+        int orderable = _world.Resolve<ProductAvailabilityService>().AvailableProducts.Count;
+        Assert.True(orderable > 0);
+        Assert.Equal(new[] { $"upgrade applied, {orderable} goods orderable", "hide cursor", "construct first (screen up)" }, _world.Journal);
+    }
+
+    [Fact]
     public void Ticks_reach_no_service_before_the_start_then_every_service_in_order_with_one_frame_time()
     {
         var services = new[] { new Probe("camera", _world), new Probe("clock", _world), new Probe("deliveries", _world) };
@@ -133,8 +164,16 @@ public sealed class GameplayFlowTests : IDisposable
         _world.Step(3);
         flow.LoadMainMenu();
 
-        // The day and world records were looked up (nothing stored yet) and so are written, as null.
-        Assert.Equal(new[] { "write DayNightData busy=True", "write ShelvesSaveData busy=True", "write BoxesSaveData busy=True", "load busy=False total=0" }, order);
+        // The day, world and delivery records were looked up (nothing stored yet) and so are written, as
+        // null; the licences and upgrades as they were written at the start.
+        Assert.Equal(
+            new[]
+            {
+                "write CategorySaveData busy=True", "write DayNightData busy=True", "write StoreUpgradeService busy=True",
+                "write ShelvesSaveData busy=True", "write BoxesSaveData busy=True", "write DeliverySaveData busy=True",
+                "load busy=False total=0",
+            },
+            order);
         Assert.Same(_world.Configs.SceneConfigsRepository.MainMenuScene, Assert.Single(_world.SceneLoads.Loaded));
     }
 
@@ -164,7 +203,7 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     GameplayFlow NewFlow(IEnumerable<IConstructed> constructed, IEnumerable<IManagedUpdate> updates,
-        IEnumerable<IInteractReceiver>? receivers = null)
+        IEnumerable<IInteractReceiver>? receivers = null, ProductAvailabilityService? licences = null, StoreUpgradeService? upgrades = null)
     {
         // The HUD, the player and the hub are real: they come from a scene entered for the purpose.
         if (_world.Scope is null)
@@ -177,7 +216,8 @@ public sealed class GameplayFlowTests : IDisposable
             _world.Configs, constructed, updates, _world.LoadingScreen, _world.Input,
             receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken(),
             _world.Resolve<HudProvider>(), _world.Resolve<PlayerHandler>(), _world.Resolve<InteractSystem>(),
-            _world.Resolve<DayNightSystem>());
+            _world.Resolve<DayNightSystem>(), licences ?? _world.Resolve<ProductAvailabilityService>(),
+            upgrades ?? _world.Resolve<StoreUpgradeService>());
     }
 
     sealed class Probe : IConstructed, IManagedUpdate

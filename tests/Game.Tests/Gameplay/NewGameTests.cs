@@ -40,8 +40,8 @@ public sealed class NewGameTests : IDisposable
         Assert.Equal(_world.ShelfPlaces, PlacesFree(_world.Resolve<ShelfFactory>()));
         Assert.True(_world.Resolve<BoxFactory>().HasSpace);
 
-        // Nothing is stored until the first change.
-        Assert.Empty(_world.Storage.Writes);
+        // No shelf or box is stored until the first change.
+        Assert.Empty(_world.Storage.ShelfAndBoxWrites);
         Assert.Empty(_world.Errors);
     }
 

@@ -54,7 +54,7 @@ public sealed class RebuildMendTests : IDisposable
         NewGameTests.AssertNear(At(1) + new Vector3(0f, 0.25f, 20f), _world.Boxes.Single(b => b.ID == 201).Pivot.Position, 0.05f);
         Assert.True(_world.Resolve<ShelfFactory>().HasSpace);
         Assert.Empty(_world.Errors);
-        Assert.Empty(_world.Storage.Writes);
+        Assert.Empty(_world.Storage.ShelfAndBoxWrites);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class RebuildMendTests : IDisposable
         Assert.Empty(_world.Boxes);
         Assert.Empty(_world.Engine.Objects.FindAll<Product>(includeInactive: true));
         Assert.Equal(records, cached.saveData.Count);
-        Assert.Empty(_world.Storage.Writes);
+        Assert.Empty(_world.Storage.ShelfAndBoxWrites);
         Assert.Empty(_world.Errors);
     }
 }

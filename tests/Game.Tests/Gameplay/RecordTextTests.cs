@@ -1,12 +1,14 @@
 using System.Numerics;
+using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
+using CodeBase.Gameplay.Upgrades;
 using CornerStore.Engine;
 using JsonSerializer = CodeBase.SaveLoad.JsonSerializer;
 
 namespace CornerStore.Game.Tests.Gameplay;
 
-/// <summary>The saved text of the shelf and box records, member by member.</summary>
+/// <summary>The saved text of the shelf, box, licence, upgrade and delivery records, member by member.</summary>
 public sealed class RecordTextTests
 {
     readonly JsonSerializer _json = new();
@@ -71,6 +73,42 @@ public sealed class RecordTextTests
             _json.SerializeAsync(record).Result);
     }
 
+    const string GoodsAndShelfQueue =
+        "{\"deliveryData\":[{\"timeToDeliver\":90.0,\"productID\":1,\"isFurniture\":false},{\"timeToDeliver\":120.0,\"productID\":28,\"isFurniture\":true}],\"Key\":\"DeliverySaveData\"}";
+    const string EmptyQueue = "{\"deliveryData\":[],\"Key\":\"DeliverySaveData\"}";
+
+    public static TheoryData<string> DeliveryTexts => new() { GoodsAndShelfQueue, EmptyQueue };
+
+    [Theory]
+    [MemberData(nameof(DeliveryTexts))]
+    public void The_delivery_queue_is_written_in_its_order_and_reads_back_to_the_same_text(string text)
+    {
+        var record = _json.DeserializeAsync<DeliverySaveData>(text).Result;
+
+        Assert.Equal(text, _json.SerializeAsync(record).Result);
+    }
+
+    [Fact]
+    public void The_delivery_queue_of_a_goods_and_a_shelf_order_is_written_exactly()
+    {
+        var record = new DeliverySaveData();
+        record.deliveryData.Add(new DeliveryData { productID = 1 });
+        record.deliveryData.Add(new DeliveryData { timeToDeliver = 120f, productID = 28, isFurniture = true });
+
+        Assert.Equal(GoodsAndShelfQueue, _json.SerializeAsync(record).Result);
+        Assert.Equal(EmptyQueue, _json.SerializeAsync(new DeliverySaveData()).Result);
+    }
+
+    [Fact]
+    public void An_order_stored_without_its_time_reads_as_a_full_90_s()
+    {
+        var record = _json.DeserializeAsync<DeliverySaveData>(
+            "{\"deliveryData\":[{\"productID\":4,\"isFurniture\":false}],\"Key\":\"DeliverySaveData\"}").Result;
+
+        var order = Assert.Single(record.deliveryData);
+        Assert.Equal((90f, 4, false), (order.timeToDeliver, order.productID, order.isFurniture));
+    }
+
     [Fact]
     public void A_rotation_is_kept_as_euler_degrees_each_between_0_and_360()
     {
@@ -102,5 +140,48 @@ public sealed class RecordTextTests
 
         Assert.DoesNotContain("-0.0", text);
         Assert.DoesNotContain("360", text);
+    }
+
+    const string NewGameLicences =
+        "{\"categoryData\":[{\"id\":0,\"isAvailable\":true},{\"id\":1,\"isAvailable\":true},{\"id\":2,\"isAvailable\":false}," +
+        "{\"id\":3,\"isAvailable\":false},{\"id\":4,\"isAvailable\":false},{\"id\":5,\"isAvailable\":false}," +
+        "{\"id\":6,\"isAvailable\":false},{\"id\":7,\"isAvailable\":false}],\"Key\":\"CategorySaveData\"}";
+
+    const string NewGameUpgrades =
+        "{\"storeUpgradeData\":[{\"id\":0,\"isPurchased\":false},{\"id\":1,\"isPurchased\":false}," +
+        "{\"id\":2,\"isPurchased\":false},{\"id\":3,\"isPurchased\":false}],\"Key\":\"StoreUpgradeService\"}";
+
+    [Fact]
+    public void The_licence_and_upgrade_records_are_written_with_their_entries_in_order_and_the_key_last()
+    {
+        var licences = new CategorySaveData();
+        for (int id = 0; id < 8; id++) licences.categoryData.Add(new CategoryData { id = id, isAvailable = id < 2 });
+        var upgrades = new StoreUpgradesSavedData();
+        for (int id = 0; id < 4; id++) upgrades.storeUpgradeData.Add(new StoreUpgradeData { id = id });
+
+        Assert.Equal(NewGameLicences, _json.SerializeAsync(licences).Result);
+        // The upgrades' record is kept under the service's name; its lookup by id is not written.
+        Assert.Equal(NewGameUpgrades, _json.SerializeAsync(upgrades).Result);
+        Assert.Equal("{\"categoryData\":[],\"Key\":\"CategorySaveData\"}", _json.SerializeAsync(new CategorySaveData()).Result);
+        Assert.Equal("{\"storeUpgradeData\":[],\"Key\":\"StoreUpgradeService\"}", _json.SerializeAsync(new StoreUpgradesSavedData()).Result);
+    }
+
+    public static TheoryData<string> LicenceAndUpgradeTexts => new()
+    {
+        NewGameLicences,
+        "{\"categoryData\":[{\"id\":42,\"isAvailable\":true},{\"id\":-3,\"isAvailable\":false},{\"id\":1,\"isAvailable\":true}],\"Key\":\"CategorySaveData\"}",
+        NewGameUpgrades,
+        "{\"storeUpgradeData\":[{\"id\":3,\"isPurchased\":true},{\"id\":3,\"isPurchased\":false},{\"id\":2147483647,\"isPurchased\":true}],\"Key\":\"StoreUpgradeService\"}",
+    };
+
+    [Theory]
+    [MemberData(nameof(LicenceAndUpgradeTexts))]
+    public void A_licence_or_upgrade_record_reads_and_writes_back_unchanged(string text)
+    {
+        string written = text.Contains("categoryData")
+            ? _json.SerializeAsync(_json.DeserializeAsync<CategorySaveData>(text).Result).Result
+            : _json.SerializeAsync(_json.DeserializeAsync<StoreUpgradesSavedData>(text).Result).Result;
+
+        Assert.Equal(text, written);
     }
 }

@@ -63,7 +63,7 @@ public sealed class SavedValueTests : IDisposable
         Assert.Equal(7, box.ProductCount);
         Assert.Equal(2, _world.Warnings.Count(w => w.Contains("outside the store")));
         Assert.Empty(_world.Errors);
-        Assert.Empty(_world.Storage.Writes);
+        Assert.Empty(_world.Storage.ShelfAndBoxWrites);
 
         // The place stays taken until the shelf is first changed, as a delivered shelf's does.
         Assert.Equal(_world.ShelfPlaces - 1, NewGameTests.PlacesFree(_world.Resolve<ShelfFactory>()));

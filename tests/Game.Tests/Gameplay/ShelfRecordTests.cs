@@ -78,7 +78,7 @@ public sealed class ShelfRecordTests : IDisposable
         Assert.Equal(1, Shelf(12).ConfigID);
         NewGameTests.AssertNear(PoseB, Shelf(12).Pivot.Position);
 
-        Assert.Empty(_world.Storage.Writes);
+        Assert.Empty(_world.Storage.ShelfAndBoxWrites);
         Assert.Equal(_world.ShelfPlaces, NewGameTests.PlacesFree(_world.Resolve<ShelfFactory>()));
         Assert.Empty(_world.Errors);
     }
@@ -170,7 +170,7 @@ public sealed class ShelfRecordTests : IDisposable
         _world.EnterScene(frames: 10);
 
         Assert.Empty(_world.Shelves);
-        Assert.Empty(_world.Storage.Writes);
+        Assert.Empty(_world.Storage.ShelfAndBoxWrites);
     }
 }
 

@@ -2,6 +2,7 @@ using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.Upgrades;
 using CodeBase.Configs;
 using CodeBase.Input;
 using CodeBase.PlayerData;
@@ -42,6 +43,8 @@ namespace CodeBase.Gameplay
         readonly PlayerHandler _playerHandler;
         readonly InteractSystem _interactSystem;
         readonly DayNightSystem _dayNightSystem;
+        readonly ProductAvailabilityService _productAvailabilityService;
+        readonly StoreUpgradeService _storeUpgradeService;
         bool _isConstructed;
         bool _isLeaving;
         // The save failed on the way out and the player was told: the next request leaves without it.
@@ -53,9 +56,12 @@ namespace CodeBase.Gameplay
             ConfigProvider configProvider, IEnumerable<IConstructed> constructed, IEnumerable<IManagedUpdate> managedUpdates,
             SceneLoadingScreen sceneLoadingScreen, IInputSystem inputSystem, IEnumerable<IInteractReceiver> interactReceivers,
             GameplaySceneToken sceneToken, HudProvider hudProvider, PlayerHandler playerHandler, InteractSystem interactSystem,
-            DayNightSystem dayNightSystem)
+            DayNightSystem dayNightSystem, ProductAvailabilityService productAvailabilityService,
+            StoreUpgradeService storeUpgradeService)
         {
             _dayNightSystem = dayNightSystem;
+            _productAvailabilityService = productAvailabilityService;
+            _storeUpgradeService = storeUpgradeService;
             _hudProvider = hudProvider;
             _playerHandler = playerHandler;
             _interactSystem = interactSystem;
@@ -132,8 +138,13 @@ namespace CodeBase.Gameplay
             WireSaveNotice(_hudProvider.Hud);
             await _loadingService.Load(_playerHandler);
             _sceneToken.ThrowIfEnded();
+            await _loadingService.Load(_productAvailabilityService);
+            _sceneToken.ThrowIfEnded();
             // Not awaited: when it returns the day record is in place and night entered if saved so.
             _dayNightSystem.Construct().Forget();
+            // The bought upgrades are applied before the terminal lists the others and the player can act.
+            await _storeUpgradeService.Construct();
+            _sceneToken.ThrowIfEnded();
 
             _cursorProvider.HideCursor();
 

@@ -6,10 +6,12 @@ using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.Upgrades;
 using CodeBase.Utility.Logging;
 using CornerStore.Engine;
 using CornerStore.Engine.DI;
@@ -71,6 +73,11 @@ namespace CodeBase.Gameplay
             builder.RegisterAsSelfAndInterfaces<BoxDataHandler>();
             builder.RegisterAsSelfAndInterfaces<BoxFactory>();
             builder.RegisterAsSelfAndInterfaces<ProductFactory>();
+            builder.RegisterAsSelfAndInterfaces<ProductAvailabilityService>();
+            builder.Register<StoreUpgradeService>();
+            // Last constructed and last ticked: it counts on the shelves and boxes being rebuilt, and
+            // the scope disposes it (its R handler).
+            builder.RegisterAsSelfAndInterfaces<DeliverySystem>();
 
             builder.RegisterEntryPoint<GameplayFlow>();
         }

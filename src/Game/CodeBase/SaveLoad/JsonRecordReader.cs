@@ -15,7 +15,8 @@ namespace CodeBase.SaveLoad
     /// in range, a float only from a finite number. An intact text is read in one pass by Newtonsoft
     /// with those checks. A text that fails them is parsed to a tree (depth-limited) and read member by
     /// member: an item of one of the record's own lists that does not fit is left out, any other
-    /// member that does not fit keeps its default. Members follow the same contract the writer uses,
+    /// member that does not fit keeps its default, and a member with a converter of its own reads by
+    /// that converter's rule on both ways. Members follow the same contract the writer uses,
     /// so names, private JSON fields and ignored properties read as they are written.
     /// </summary>
     internal static class JsonRecordReader
@@ -84,7 +85,7 @@ namespace CodeBase.SaveLoad
                     if (IsListToAppendTo(member.Value, property, json, out var items, out var list))
                         ReadListItems(record, property, list, items, json, ref losses);
                     else
-                        property.ValueProvider!.SetValue(record, Convert(member.Value, property.PropertyType!, json));
+                        property.ValueProvider!.SetValue(record, ConvertMember(member.Value, property, json));
                 }
                 catch (Misfit misfit)
                 {
@@ -250,6 +251,25 @@ namespace CodeBase.SaveLoad
             return property;
         }
 
+        /// <summary>
+        /// A member with a converter of its own reads through it, as the intact reading does: the
+        /// record's own rule for a value that does not fit. Any other member reads by <see cref="Convert"/>.
+        /// </summary>
+        static object? ConvertMember(JToken token, JsonProperty property, NewtonsoftSerializer json)
+        {
+            if (property.Converter is not { CanRead: true } converter) return Convert(token, property.PropertyType!, json);
+            try
+            {
+                using var reader = token.CreateReader();
+                reader.Read();
+                return converter.ReadJson(reader, property.PropertyType!, null, json);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+            {
+                throw new Misfit(Shorten(e.Message));
+            }
+        }
+
         /// <summary>The value of the token for a member of the type; throws <see cref="Misfit"/> when it does not fit.</summary>
         static object? Convert(JToken token, Type type, NewtonsoftSerializer json)
         {
@@ -300,7 +320,7 @@ namespace CodeBase.SaveLoad
                 {
                     memberValue = IsListToAppendTo(member.Value, property, json, out var items, out var list)
                         ? AppendTo(property.ValueProvider!.GetValue(value) as IList, items, list, json)
-                        : Convert(member.Value, property.PropertyType!, json);
+                        : ConvertMember(member.Value, property, json);
                 }
                 catch (Misfit misfit)
                 {

@@ -42,6 +42,7 @@ namespace CornerStore.Content.Scenes
             Yard.Dumpster(outside, look);
             Anchors.SceneServices(container);
             NightLook.Build(container.DayNightChanger, look, sun);
+            Upgrades.Build(building, container, look);
 
             // Last, so the scope is built on the finished scene.
             var scope = Prim.Node(null, "GameplayScope").AddComponent<GameplayScope>();

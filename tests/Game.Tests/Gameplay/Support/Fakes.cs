@@ -5,6 +5,8 @@ using CodeBase.Configs.Scenes;
 using CodeBase.Input;
 using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
+using CodeBase.Utility.Loading;
+using CornerStore.Engine.Storage;
 using CornerStore.Engine.UI;
 
 namespace CornerStore.Game.Tests.Gameplay.Support;
@@ -28,7 +30,34 @@ internal sealed class RecordingStorage : IDataStorage
 
     public void Delete(string key) => Stored.Remove(key);
 
+    /// <summary>Called after each whole write-out: what storage holds then is what a run killed then leaves.</summary>
+    public Action? OnWriteOut { get; set; }
+
+    public async Task WriteAllAsync(IReadOnlyList<KeyValueChange> changes)
+    {
+        foreach (var change in changes)
+        {
+            switch (change.Kind)
+            {
+                case KeyValueChangeKind.Set: await WriteAsync(change.Key, change.Value); break;
+                case KeyValueChangeKind.Delete: Delete(change.Key); break;
+                case KeyValueChangeKind.Copy:
+                    string value = await ReadAsync(change.Value);
+                    if (value.Length > 0) await WriteAsync(change.Key, value);
+                    break;
+            }
+        }
+        OnWriteOut?.Invoke();
+    }
+
     public int WritesOf(string key) => Writes.Count(w => w.Key == key);
+
+    /// <summary>
+    /// The writes of the shelves' and boxes' records. Every start writes the licences and upgrades
+    /// (with whatever the cache holds by then), so "the rebuild writes nothing" is about these two.
+    /// </summary>
+    public IEnumerable<(string Key, string Text)> ShelfAndBoxWrites =>
+        Writes.Where(w => w.Key is "ShelvesSaveData" or "BoxesSaveData");
 }
 
 internal sealed class FakeCursor : ICursorProvider
@@ -65,8 +94,15 @@ internal sealed class FakeInput : IInputSystem
     public IInteractReceiver? Receiver;
 
     public event Action OnPressedE { add { } remove { } }
-    public event Action OnPressedR { add { } remove { } }
+    public event Action? OnPressedR;
     public event Action OnPressedEsc { add { } remove { } }
+
+    /// <summary>The R key, as the desktop's input raises it.</summary>
+    public void PressR() => OnPressedR?.Invoke();
+
+    /// <summary>How many handlers listen to R: the scene's end must leave none.</summary>
+    public int RListeners => OnPressedR?.GetInvocationList().Length ?? 0;
+
     public Vector2 MoveVector => Vector2.Zero;
     public Vector2 LookVector => Vector2.Zero;
     public float SensitivityX => 1f;
@@ -99,6 +135,8 @@ internal sealed class FaultySaves : ISaveLoadService
 
     public SaveProblem Failing { get; set; }
     public bool ReadOnly { get; set; }
+    /// <summary>When set, write-outs wait for it, as a slow disk keeps them waiting.</summary>
+    public TaskCompletionSource? Hold { get; set; }
     public int WriteOuts { get; private set; }
 
     public SaveProblem WriteProblem { get; private set; }
@@ -112,6 +150,7 @@ internal sealed class FaultySaves : ISaveLoadService
     public async Task SaveCashedData()
     {
         WriteOuts++;
+        if (Hold is { } hold) await hold.Task;
         if (Failing == SaveProblem.None)
         {
             await _inner.SaveCashedData();
@@ -121,5 +160,45 @@ internal sealed class FaultySaves : ISaveLoadService
         WriteProblem = Failing;
         OnWriteFailed?.Invoke(Failing);
         throw new IOException($"The save cannot be written ({Failing}).");
+    }
+}
+
+/// <summary>
+/// The real loading service, with the loads of chosen units held back until <see cref="Release"/>
+/// (a slow disk: other work goes on meanwhile) or failing as a template that cannot be read fails.
+/// Passes everything straight through while neither is asked for.
+/// </summary>
+internal sealed class GatedLoading : ILoadingService
+{
+    readonly LoadingService _real = new();
+    readonly List<TaskCompletionSource> _held = new();
+
+    /// <summary>The units whose loads wait for <see cref="Release"/>.</summary>
+    public Func<ILoadUnit, bool>? Hold;
+    /// <summary>The units whose loads fail.</summary>
+    public Func<ILoadUnit, bool>? Fail;
+
+    public int Held => _held.Count;
+
+    public async Task Load(ILoadUnit loadUnit)
+    {
+        if (Fail?.Invoke(loadUnit) == true)
+            throw new IOException($"The {loadUnit.GetType().Name}'s template cannot be read.");
+        if (Hold?.Invoke(loadUnit) == true)
+        {
+            var gate = new TaskCompletionSource();
+            _held.Add(gate);
+            await gate.Task;
+        }
+        await _real.Load(loadUnit);
+    }
+
+    /// <summary>Lets every held load go on, in the order they were asked for; they finish on the next frame.</summary>
+    public void Release()
+    {
+        Hold = null;
+        var held = _held.ToArray();
+        _held.Clear();
+        foreach (var gate in held) gate.SetResult();
     }
 }

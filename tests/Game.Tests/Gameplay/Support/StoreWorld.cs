@@ -67,6 +67,8 @@ internal sealed class StoreWorld : IDisposable
     public readonly FakeSceneLoads SceneLoads = new();
     public readonly FakeInput Input = new();
     public readonly FakeSfx Sfx = new();
+    /// <summary>The loading service the scenes see: the real one, holding or failing loads when asked.</summary>
+    public readonly GatedLoading Loading = new();
     public readonly SceneLoadingScreen LoadingScreen;
     public readonly FadeScreen Fade;
 
@@ -105,7 +107,7 @@ internal sealed class StoreWorld : IDisposable
             var root = rootObject.AddComponent<TestRootScope>();
             root.configure = b =>
             {
-                b.Raw.RegisterInstance<ILoadingService>(new LoadingService());
+                b.Raw.RegisterInstance<ILoadingService>(Loading);
                 b.Raw.RegisterInstance<ISaveLoadService>(Saves);
                 b.Raw.RegisterInstance(Configs);
                 b.Raw.RegisterInstance(PlayerData);

@@ -15,7 +15,7 @@ namespace CornerStore.Content.Views.Hud
             var timer = Ui.Label(panel, "00:00", 32, Gold, Align.Center, "Timer").Place(AnchorPreset.Left, 196, 0, 100, 50);
             timer.Style = FontStyle.Bold;
             timer.Wrap = false;
-            var button = Ui.Button(panel, ">>", 28, Accent, Cream, name: "HurryButton").Place(AnchorPreset.Right, -10, 0, 96, 48);
+            var button = Ui.Button(panel, "R", 28, Accent, Cream, name: "HurryButton").Place(AnchorPreset.Right, -10, 0, 96, 48);
             var view = panel.GameObject.AddComponent<DeliveryView>();
             view.timer = timer;
             view.button = button;

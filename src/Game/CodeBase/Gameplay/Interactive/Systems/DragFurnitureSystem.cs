@@ -1,9 +1,11 @@
 using System.Numerics;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Input;
 using CodeBase.PlayerData;
+using CodeBase.Utility;
 using CornerStore.Engine;
 using CornerStore.Engine.Physics;
 using PhysicsQuery = CornerStore.Engine.Physics.Physics;
@@ -23,6 +25,7 @@ namespace CodeBase.Gameplay.Interactive.Systems
 
         readonly HudProvider _hudProvider;
         readonly PlayerHandler _playerHandler;
+        readonly MessageSystem _messageSystem;
         readonly IInputSystem _inputSystem;
         readonly PlayerDataHandler _playerDataHandler;
         readonly Vector3 _rotateVector = new Vector3(0f, 90f, 0f);
@@ -38,11 +41,12 @@ namespace CodeBase.Gameplay.Interactive.Systems
         bool _isActive = true;
         float _currentRotationDelay;
 
-        public DragFurnitureSystem(HudProvider hudProvider, PlayerHandler playerHandler, IInputSystem inputSystem,
-            PlayerDataHandler playerDataHandler)
+        public DragFurnitureSystem(HudProvider hudProvider, PlayerHandler playerHandler, MessageSystem messageSystem,
+            IInputSystem inputSystem, PlayerDataHandler playerDataHandler)
         {
             _hudProvider = hudProvider;
             _playerHandler = playerHandler;
+            _messageSystem = messageSystem;
             _inputSystem = inputSystem;
             _playerDataHandler = playerDataHandler;
         }
@@ -115,7 +119,8 @@ namespace CodeBase.Gameplay.Interactive.Systems
             if (_playerDataHandler.IsPlayerBusy || _interactable == null || !_canStartMovingFurniture) return;
             if (_interactable.IsNpcInteracting)
             {
-                // A customer took to the shelf after it was offered.
+                // A customer took to the shelf after it was offered: say why it does not lift.
+                _messageSystem.ShowMessage(RuntimeConstants.Messages.CustomerBlockedShelf);
                 Stop();
                 return;
             }

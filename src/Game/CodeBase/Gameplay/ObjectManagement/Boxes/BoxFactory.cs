@@ -64,6 +64,27 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             SpawnNew(boxConfig, productConfig, count).Forget();
 
         /// <summary>
+        /// Makes a new box (id 0) holding <paramref name="count"/> units of the goods at the last free
+        /// place, or gives null, making nothing, when no place is free once the template has loaded
+        /// (a rebuild or another box may have taken the last one meanwhile). <paramref name="onMade"/>
+        /// runs when the box stands filled at its place, before it is announced and recorded, so the
+        /// caller's own change goes out with the box's record. Fails when the template cannot be had
+        /// or the scene has ended.
+        /// </summary>
+        public async Task<DraggableBox?> TrySpawnBox(BoxConfig boxConfig, ProductConfig productConfig, int count,
+            Action<DraggableBox>? onMade = null)
+        {
+            var template = await LoadTemplate(boxConfig);
+            if (TakeFreePlace() is not { } place) return null;
+            var box = MakeAt(template, boxConfig, 0, place);
+            box.CurrentProduct = productConfig;
+            box.ProductCount = count;
+            onMade?.Invoke(box);
+            OnBoxSpawned?.Invoke(box);
+            return box;
+        }
+
+        /// <summary>
         /// Takes the last free place for a box to be made at later, or gives null when none is free.
         /// A saved box whose pose cannot be used stands there instead.
         /// </summary>
@@ -114,13 +135,18 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             OnBoxSpawned?.Invoke(box);
         }
 
-        async Task<DraggableBox> GetBox(BoxConfig boxConfig, int id, Vector3? savedPosition, Quaternion? savedRotation)
+        async Task<CornerStore.Engine.Assets.Template> LoadTemplate(BoxConfig boxConfig)
         {
             ArgumentNullException.ThrowIfNull(boxConfig);
             await _loadingService.Load(boxConfig);
             _sceneToken.ThrowIfEnded();
-            var template = boxConfig.BoxTemplate
+            return boxConfig.BoxTemplate
                 ?? throw new InvalidOperationException($"Box {boxConfig.ID} has no template.");
+        }
+
+        async Task<DraggableBox> GetBox(BoxConfig boxConfig, int id, Vector3? savedPosition, Quaternion? savedRotation)
+        {
+            var template = await LoadTemplate(boxConfig);
 
             if (TakeFreePlace() is { } place)
                 return MakeAt(template, boxConfig, id, place);

@@ -66,6 +66,22 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
         /// <summary>Makes a shelf and registers it; id 0 asks for a new shelf.</summary>
         public void SpawnShelf(ShelfConfig shelfConfig, int id) => SpawnAndRegister(shelfConfig, id, null).Forget();
 
+        /// <summary>
+        /// Makes a new shelf at a free shelf place and records it, or gives null, making nothing, when no
+        /// place is free once its template has loaded. <paramref name="onMade"/> runs when the shelf
+        /// stands at its place, before its record is written, so the caller's own change goes out with
+        /// that write. Fails when the template cannot be had or the scene has ended.
+        /// </summary>
+        public async Task<DraggableFurniture?> TrySpawnShelf(ShelfConfig shelfConfig, Action<DraggableFurniture>? onMade = null)
+        {
+            var shelf = await _shelfFactory.TrySpawnShelve(shelfConfig, 0);
+            if (shelf is null) return null;
+            _sceneToken.ThrowIfEnded();
+            onMade?.Invoke(shelf);
+            await ShelfSpawned(shelf);
+            return shelf;
+        }
+
         /// <summary>Stores the record in the save cache and writes the cache.</summary>
         public void SaveData()
         {

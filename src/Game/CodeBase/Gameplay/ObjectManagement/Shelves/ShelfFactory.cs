@@ -56,11 +56,7 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
         public async Task<DraggableFurniture> SpawnShelve(ShelfConfig shelfConfig, int id,
             Vector3? savedPosition = null, Quaternion? savedRotation = null)
         {
-            ArgumentNullException.ThrowIfNull(shelfConfig);
-            await _loadingService.Load(shelfConfig);
-            _sceneToken.ThrowIfEnded();
-            var template = shelfConfig.ShelfTemplate
-                ?? throw new InvalidOperationException($"Shelf {shelfConfig.Id} has no template.");
+            var template = await LoadTemplate(shelfConfig);
 
             if (TakeFreePlace() is { } place)
                 return MakeAt(template, shelfConfig, id, place);
@@ -72,6 +68,26 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
             loose.Pivot.SetPositionAndRotation(savedPosition.Value, savedRotation ?? Quaternion.Identity);
             loose.Construct(_sfxService);
             return loose;
+        }
+
+        /// <summary>
+        /// Makes a shelf at the last free place, or gives null, making nothing, when no place is free
+        /// once the template has loaded (a rebuild may have taken the last one meanwhile). Fails when
+        /// the template cannot be had or the scene has ended.
+        /// </summary>
+        public async Task<DraggableFurniture?> TrySpawnShelve(ShelfConfig shelfConfig, int id)
+        {
+            var template = await LoadTemplate(shelfConfig);
+            return TakeFreePlace() is { } place ? MakeAt(template, shelfConfig, id, place) : null;
+        }
+
+        async Task<CornerStore.Engine.Assets.Template> LoadTemplate(ShelfConfig shelfConfig)
+        {
+            ArgumentNullException.ThrowIfNull(shelfConfig);
+            await _loadingService.Load(shelfConfig);
+            _sceneToken.ThrowIfEnded();
+            return shelfConfig.ShelfTemplate
+                ?? throw new InvalidOperationException($"Shelf {shelfConfig.Id} has no template.");
         }
 
         /// <summary>
