@@ -153,10 +153,11 @@ public class ShopUiBench
     // Timed frames of the case without BenchmarkDotNet, for a quick look; and what is on screen.
     void Report()
     {
-        const int frames = 300;
+        const int frames = 1200;
         var samples = new double[frames];
         var ui = new double[frames];
         var uiSystem = CornerStore.Engine.UI.UiSystem.Of(_engine)!;
+        var cpuBefore = StoreFrameBench.ThreadCpuTicks();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -166,9 +167,14 @@ public class ShopUiBench
             ui[i] = uiSystem.LastFrameMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var cpuAfter = StoreFrameBench.ThreadCpuTicks();
         Array.Sort(samples);
         Array.Sort(ui);
         Console.WriteLine($"// ShopUiBench {Page}: {_order.Cards.Count} cards in the order grid ({_order.CardsMade} made), " +
                           $"median {samples[frames / 2]:F3} ms, p90 {samples[frames * 9 / 10]:F3} ms over {frames} frames, {allocated / frames} B allocated per frame; the UI's own work median {ui[frames / 2]:F3} ms");
+        // On a busy machine the wall time waits for cores; the CPU time a frame takes is steadier.
+        if (cpuBefore is { } before && cpuAfter is { } after)
+            Console.WriteLine($"// ShopUiBench {Page} CPU per frame: this thread {(after.Own - before.Own) * 10.0 / frames:F2} ms, " +
+                              $"software rasteriser threads {(after.Raster - before.Raster) * 10.0 / frames:F2} ms");
     }
 }
