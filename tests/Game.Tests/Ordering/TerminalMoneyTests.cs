@@ -160,6 +160,10 @@ public sealed class TerminalMoneyTests
         w.Enter(100f);
         var network = w.Store.StartAdverts();
         var terminal = w.Terminal;
+        var balanceText = w.View.PurchasePanel.balance;
+        string shown = balanceText.Text;
+        var rewardButton = w.View.StartPanel.RewardButton.GameObject;
+        bool rewardShown = rewardButton.ActiveSelf;
         terminal.ShowAdvertisement();
         Assert.Equal(AdOverlayKind.Rewarded, network.Overlay?.Kind);
 
@@ -172,6 +176,9 @@ public sealed class TerminalMoneyTests
         Assert.Equal(200f, w.World.PlayerData.Balance);
         Assert.Equal(200f, w.StoredBalance);
         Assert.Equal(new[] { SfxType.BuyProduct }, w.Sounds.Where(s => s == SfxType.BuyProduct));
+        // The old scene's screens are left as they were destroyed.
+        Assert.Equal(shown, balanceText.Text);
+        Assert.Equal(rewardShown, rewardButton.ActiveSelf);
         Assert.Empty(w.World.Errors);
     }
 
