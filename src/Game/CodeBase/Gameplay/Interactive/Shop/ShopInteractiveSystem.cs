@@ -67,6 +67,8 @@ namespace CodeBase.Gameplay.Interactive.Shop
         // A licence or upgrade is being written: no other purchase is made meanwhile, so each write-out
         // carries one purchase and a refund can only undo its own.
         bool _purchasing;
+        // A mouse press asked to open: done in this frame's tick, after the pointer events.
+        bool _openRequested;
         // Made once: the advert front keeps the callback, maybe beyond this scene.
         readonly Action _onRewarded;
 
@@ -153,12 +155,17 @@ namespace CodeBase.Gameplay.Interactive.Shop
 
         public void Tick(float deltaTime)
         {
+            if (!_openRequested) return;
+            _openRequested = false;
+            if (_interactable != null && _canEnterShop) ShowStartPanel();
         }
 
         public void Interact()
         {
             // The click that presses a screen button finds the screens open and opens nothing.
-            if (_interactable != null && _canEnterShop) ShowStartPanel();
+            // The press arrives before the frame's pointer events: opened now, the start page's
+            // button under the freed pointer would take the same press as its own click.
+            if (_interactable != null && _canEnterShop) _openRequested = true;
         }
 
         public void UnInteract()
@@ -226,6 +233,7 @@ namespace CodeBase.Gameplay.Interactive.Shop
         public void Stop()
         {
             _interactable = null;
+            _openRequested = false;
             if (_isOpen)
             {
                 _isOpen = false;
