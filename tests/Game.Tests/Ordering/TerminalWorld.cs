@@ -21,9 +21,6 @@ namespace CornerStore.Game.Tests.Ordering;
 internal sealed class TerminalWorld : IDisposable
 {
     public static readonly (int Id, float Price)[] SceneUpgrades = { (0, 150f), (1, 90f) };
-    public const int StarterBoxId = 1048576001;
-    public const int StarterShelfId = 537564043;
-
     public readonly DeliveriesWorld Store;
     public readonly Dictionary<int, int> UpgradeRuns = new();
     /// <summary>Each write-out after which the stored money did not add up to the start, and how.</summary>
@@ -82,44 +79,13 @@ internal sealed class TerminalWorld : IDisposable
 
     public float StoredBalance => JObject.Parse(World.Storage.Stored["RuntimePlayerData"]).Value<float>("balance");
 
-    public bool StoredLicence(int id) => Stored("CategorySaveData", "categoryData", id, "isAvailable");
+    public bool StoredLicence(int id) => TerminalLedger.LicenceBought(World.Storage.Stored.GetValueOrDefault("CategorySaveData"), id);
 
-    public bool StoredUpgrade(int id) => Stored("StoreUpgradeService", "storeUpgradeData", id, "isPurchased");
+    public bool StoredUpgrade(int id) => TerminalLedger.UpgradeBought(World.Storage.Stored.GetValueOrDefault("StoreUpgradeService"), id);
 
-    bool Stored(string key, string list, int id, string flag) =>
-        World.Storage.Stored.TryGetValue(key, out var text) && text != "null"
-        && JObject.Parse(text)[list]!.Any(e => (int)e["id"]! == id && (bool)e[flag]!);
-
-    /// <summary>
-    /// The money the stored game accounts for, in cents: the balance, the price of every queued
-    /// order, of every delivered box (ten units) and shelf, and of every licence and upgrade bought.
-    /// </summary>
-    public long StoredMoney()
-    {
-        var configs = World.Configs;
-        var stored = World.Storage.Stored;
-        float ProductPrice(int id) => configs.ProductConfigRepository.ProductConfigs.Single(p => p.ID == id).Price;
-
-        long cents = Money.ToCents(StoredBalance);
-        foreach (var order in Store.StoredOrders)
-            cents += Money.ToCents(order.isFurniture ? ProductPrice(order.productID) : ProductPrice(order.productID) * 10);
-        if (stored.TryGetValue("BoxesSaveData", out var boxes) && boxes != "null")
-            foreach (var box in JObject.Parse(boxes)["saveData"]!)
-                if ((int)box["id"]! != StarterBoxId) cents += Money.ToCents(ProductPrice((int)box["productConfigID"]!) * 10);
-        if (stored.TryGetValue("ShelvesSaveData", out var shelves) && shelves != "null")
-            foreach (var shelf in JObject.Parse(shelves)["saveData"]!)
-                if ((int)shelf["id"]! != StarterShelfId)
-                {
-                    int kind = (int)shelf["configId"]!;
-                    int product = configs.ShelfConfigsRepository.ShelfConfigs.Single(s => s.Id == kind).ProductID;
-                    cents += Money.ToCents(ProductPrice(product));
-                }
-        foreach (var licence in configs.AvailabilityConfigsRepository.AvailabilityConfigs)
-            if (licence.ID > 1 && StoredLicence(licence.ID)) cents += Money.ToCents(licence.Price);
-        foreach (var (id, price) in SceneUpgrades)
-            if (StoredUpgrade(id)) cents += Money.ToCents(price);
-        return cents;
-    }
+    /// <summary>The money the stored game accounts for, in cents (see <see cref="TerminalLedger"/>).</summary>
+    public long StoredMoney() =>
+        TerminalLedger.Cents(key => World.Storage.Stored.GetValueOrDefault(key), World.Configs, SceneUpgrades);
 
     void CheckLedger()
     {
