@@ -89,10 +89,17 @@ public sealed class GameReports(string path)
         Pose.Parse(WaitForLatest("pose", _ => true, timeout, context));
 
     /// <summary>Waits until a line of the topic satisfies the condition, and returns it.</summary>
-    public Line WaitFor(string topic, Func<string, bool> condition, TimeSpan timeout, Func<string>? context = null)
+    public Line WaitFor(string topic, Func<string, bool> condition, TimeSpan timeout, Func<string>? context = null) =>
+        WaitFor(topic, condition, timeout, context, 0);
+
+    /// <summary>How many lines were read so far: a mark for <see cref="WaitFor(string, Func{string, bool}, TimeSpan, Func{string}?, int)"/>.</summary>
+    public int Mark => Lines().Count;
+
+    /// <summary>Waits until a line of the topic written after the mark satisfies the condition, and returns it.</summary>
+    public Line WaitFor(string topic, Func<string, bool> condition, TimeSpan timeout, Func<string>? context, int mark)
     {
         var deadline = DateTime.UtcNow + timeout;
-        int seen = 0;
+        int seen = mark;
         while (true)
         {
             var lines = Lines();

@@ -62,6 +62,45 @@ public sealed class Pilot
         Click(button);
     }
 
+    /// <summary>Points at a spot of the window given as the game reports it (<c>x,y</c> in window pixels from the top left) and clicks there.</summary>
+    public void ClickWindow(string at, int button = 1)
+    {
+        var (x, y) = WindowPixel(at);
+        X($"mousemove --window {_window} --sync {x} {y}");
+        WaitFrames(2);
+        Click(button);
+    }
+
+    /// <summary>
+    /// Presses the left button at one window point and drags to another in small steps, each seen by
+    /// the game before the next, then lets go: a hand on a slider.
+    /// </summary>
+    public void Drag((int X, int Y) from, (int X, int Y) to, int steps = 12)
+    {
+        X($"mousemove --window {_window} --sync {from.X} {from.Y}");
+        WaitFrames(2);
+        X("mousedown 1");
+        WaitFrames(2);
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = from.X + (to.X - from.X) * i / steps, y = from.Y + (to.Y - from.Y) * i / steps;
+            X($"mousemove --window {_window} --sync {x} {y}");
+            WaitFrames(1);
+        }
+        WaitFrames(2);
+        X("mouseup 1");
+        WaitFrames(2);
+    }
+
+    /// <summary>A window point as the game reports it, <c>x,y</c>.</summary>
+    public static (int X, int Y) WindowPixel(string at)
+    {
+        var parts = at.Split(',');
+        if (parts.Length != 2) throw new FormatException("Not a window point: " + at);
+        return ((int)MathF.Round(float.Parse(parts[0], CultureInfo.InvariantCulture)),
+            (int)MathF.Round(float.Parse(parts[1], CultureInfo.InvariantCulture)));
+    }
+
     /// <summary>A press and release sent together, the way a quick finger or a touchpad tap makes them.</summary>
     public void Click(int button = 1)
     {

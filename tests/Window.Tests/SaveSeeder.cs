@@ -1,9 +1,11 @@
 using System.Numerics;
 using CodeBase.Configs.Goods;
+using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.PlayerData;
 using CodeBase.SaveLoad;
+using CodeBase.Settings;
 using CornerStore.Content.Scenes;
 using CornerStore.Content.Templates;
 using CornerStore.Engine;
@@ -109,6 +111,48 @@ static class SaveSeeder
 
     /// <summary>A game past its tutorial, so the menu offers to continue it.</summary>
     public static SavedPlayerData Player() => new() { balance = 1234.5f, needShowTutorial = false };
+
+    /// <summary>The starter shelf's record id and its kind in the content, as a new game makes it.</summary>
+    public const int StarterShelfId = 537564043;
+    public const int StarterShelfConfig = 0;
+    public const int Apples = 1;
+
+    /// <summary>
+    /// The starter shelf where a new game puts it, its middle slot holding ten apples at the price
+    /// given (as filling it from the starter box leaves it), the other two slots empty.
+    /// </summary>
+    public static ShelvesSaveData StarterShelf(float applePrice)
+    {
+        var kind = KindOf(StarterShelfConfig);
+        var record = new ShelfSaveData
+        {
+            id = StarterShelfId,
+            configId = StarterShelfConfig,
+            Position = StoreLayout.StarterShelf,
+            Rotation = MathX.Euler(0, 180, 0),
+        };
+        for (int i = 0; i < kind.Slots.Length; i++)
+        {
+            var layout = kind.Slots[i];
+            bool middle = i == StarterSlot;
+            var slot = new SlotData { currentPrice = middle ? applePrice : 0f, productConfigID = middle ? Apples : 0 };
+            for (int j = 0; j < layout.Columns * layout.Rows; j++)
+                slot.slotEntriesData.Add(new SlotEntryData { hasProduct = middle && j < 10 });
+            record.slotsData.Add(slot);
+        }
+        var shelves = new ShelvesSaveData();
+        shelves.saveData.Add(record);
+        return shelves;
+    }
+
+    /// <summary>The starter shelf's middle slot, the one the starter box fills.</summary>
+    public const int StarterSlot = 1;
+
+    /// <summary>The game in English, so the screenshots read as the captions are written.</summary>
+    public static LanguageSettings English() => new() { locale = "English (en)" };
+
+    /// <summary>A day record: seconds of daytime left, night or not, the days started.</summary>
+    public static DayNightData Day(float time, bool isNight, int day) => new() { time = time, isNight = isNight, day = day };
 
     /// <summary>Writes the records; gives back the texts written, by key.</summary>
     public static Dictionary<string, string> Write(string saveFile, params ISavedData[] records)

@@ -46,6 +46,31 @@ public sealed class DayRecordTests
         Assert.Empty(w.World.Errors);
     }
 
+    /// <summary>
+    /// The day record read from a slow disk, the day running meanwhile: nothing of the day moves
+    /// or is saved before the record is in place, so the stored day is neither written over with
+    /// a new game's morning nor lost.
+    /// </summary>
+    [Fact]
+    public void A_record_that_comes_late_is_neither_written_over_nor_run_before_it_is_there()
+    {
+        const string stored = "{\"time\":100.0,\"isNight\":false,\"day\":3,\"Key\":\"DayNightData\"}";
+        using var w = new DayWorld(stored);
+        var disk = new TaskCompletionSource();
+        w.World.Saves.HeldLoad = (DayNightData.DataKey, disk.Task);
+        w.Enter();
+        w.Frozen = false;
+        w.Step(90);
+        Assert.Equal(stored, w.StoredRecord);
+
+        disk.SetResult();
+        w.Step();
+        Assert.Equal(3, w.Day.Day);
+        Assert.InRange(w.Day.RemainingTime, 99.9f, 100f);
+        Assert.Equal(stored, w.StoredRecord);
+        Assert.Empty(w.World.Errors);
+    }
+
     [Fact]
     public void A_record_with_no_daytime_left_turns_to_night_at_the_first_tick()
     {

@@ -180,6 +180,58 @@ public sealed class NightTests : IDisposable
         Assert.DoesNotContain(_s.Game.Host.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
+    /// <summary>
+    /// The new day may bring a full-screen advert, with the pointer freed for its Close button. Under
+    /// it the player neither looks nor walks: moving the pointer to Close does not turn the view away
+    /// from the spawn point's way, W held meanwhile does not walk, and E and Escape are not taken.
+    /// Closed, it gives the player back.
+    /// </summary>
+    [Fact]
+    public void Under_the_new_days_advert_the_player_neither_looks_nor_walks_until_it_is_closed()
+    {
+        var ads = _s.Game.Find<AdController>()!;
+        var network = CornerStore.Engine.Ads.AdNetwork.Of(_s.Engine);
+        _s.Game.RunUntil(() => ads.Manager!.IsReady(CornerStore.Engine.Ads.AdType.Interstitial), 3600, "an advert loaded");
+        // Its cooldown has passed.
+        ads.interstitialTime = ads.InterstitialTimer;
+        int started = 0;
+        Day.OnDayStarted += () => started++;
+
+        _s.Press(Key.E);
+        Assert.NotNull(network.Overlay);
+        _s.Step(60);
+        Assert.NotNull(network.Overlay);
+        var body = _s.Player.Transform;
+        var spawn = _s.Resolve<CodeBase.Gameplay.SceneData.PlayerSpawnPoint>().Transform;
+        Assert.True(Vector3.Distance(new Vector3(spawn.Position.X, 0f, spawn.Position.Z), new Vector3(body.Position.X, 0f, body.Position.Z)) < 0.05f,
+            "at the spawn under the advert");
+        float yaw = _s.Look.Yaw;
+        var at = body.Position;
+
+        // The pointer swept across the screen to the advert's button, W held on the way.
+        _s.Keyboard.Press(Key.W);
+        for (int i = 0; i < 20; i++)
+        {
+            _s.Mouse.MoveBy(new Vector2(25f, -12f));
+            _s.Step();
+        }
+        _s.Keyboard.Release(Key.W);
+        _s.Step();
+        Assert.Equal(yaw, _s.Look.Yaw, 1);
+        Assert.True(Vector3.Distance(at, body.Position) < 0.01f, "no walking under the advert");
+        _s.Game.RunUntil(() => started > 0 && !_s.PlayerData.IsPlayerBusy, 120, "the new day's end");
+        _s.Press(Key.Escape);
+        Assert.False(SettingsOpen, "Escape under the advert");
+
+        Assert.True(network.CloseOverlay());
+        _s.Step(5);
+        Assert.Equal(MathX.ToEuler(spawn.Rotation).Y, MathX.ToEuler(body.Rotation).Y, 0);
+        _s.Mouse.MoveBy(new Vector2(60f, 0f));
+        _s.Step(5);
+        Assert.NotEqual(yaw, _s.Look.Yaw);
+        Assert.DoesNotContain(_s.Game.Host.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+    }
+
     [Fact]
     public void Leaving_for_the_menu_during_the_fade_leaves_the_screen_clear_and_the_next_store_playable()
     {

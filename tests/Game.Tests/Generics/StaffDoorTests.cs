@@ -190,8 +190,8 @@ public class StaffDoorTests
 
     /// <summary>
     /// The generic button is shared with the store sign. A click in the frame the view flicks from the
-    /// sign onto a door leaves both holding a target: the door, whose subsystem hears the click first,
-    /// starts, and the busy player makes the sign refuse. At the sign alone, a click only toggles the store.
+    /// sign onto a door toggles the store and lets the sign go, so the door alone is held: the next
+    /// click starts the door and leaves the store as it is. At the sign alone, a click only toggles the store.
     /// </summary>
     [Fact]
     public void One_click_of_the_shared_button_does_one_thing_even_when_the_sign_and_a_door_are_both_held()
@@ -217,7 +217,7 @@ public class StaffDoorTests
         s.Mouse.Release(MouseButton.Left);
         Assert.True(store.IsOpen, "the press opens the store");
         Assert.Same(door, generic.Interactable);
-        Assert.NotNull(signs.StoreOpener);
+        Assert.Null(signs.StoreOpener);
         s.Step();
 
         button.Click();

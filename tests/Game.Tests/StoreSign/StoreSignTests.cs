@@ -60,6 +60,41 @@ public sealed class StoreSignTests
         }
     }
 
+    /// <summary>
+    /// A press as the view swings off the sign (the mouse flicked in the frame of the click) toggles
+    /// the store once; looking at nothing, the player is offered nothing and a press changes nothing.
+    /// </summary>
+    [Fact]
+    public void A_press_as_the_view_leaves_the_sign_toggles_once_and_leaves_nothing_offered()
+    {
+        using var saved = new SavedStore(tutorialDone: true);
+        using var s = saved.Continue();
+        var sign = SceneSign(s);
+        Face(s, sign);
+        Assert.Same(sign, Signs(s).StoreOpener);
+
+        // Turned round, into the empty front of the store, in the frame of the press.
+        s.Look.UpdateRotation(MathX.Euler(0f, s.Look.Yaw + 180f, 0f));
+        s.Mouse.Press(MouseButton.Left);
+        s.Step();
+        s.Mouse.Release(MouseButton.Left);
+        s.Step();
+        Assert.True(Store(s).IsOpen, "the press opens the store");
+        Assert.Null(s.Hub.CurrentInteractable);
+
+        Assert.False(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "nothing is offered away from the sign");
+        Assert.Null(Signs(s).StoreOpener);
+        s.Press(MouseButton.Left);
+        Assert.True(Store(s).IsOpen, "a press looking away leaves the store open");
+        AssertRotation(Open, sign.canvas);
+
+        // Looked at again, the sign is offered and toggles as before.
+        Face(s, sign);
+        Assert.True(s.Hud.GenericInteractBtn.GameObject.ActiveSelf, "offered again at the sign");
+        s.Press(MouseButton.Left);
+        Assert.False(Store(s).IsOpen);
+    }
+
     [Fact]
     public void At_night_the_sign_is_not_offered_and_a_press_leaves_the_store_closed()
     {

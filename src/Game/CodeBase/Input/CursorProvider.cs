@@ -1,4 +1,5 @@
 using CornerStore.Engine;
+using CornerStore.Engine.Diagnostics;
 
 namespace CodeBase.Input
 {
@@ -21,12 +22,14 @@ namespace CodeBase.Input
         {
             if (_engine.Backend.IsMobilePlatform) return;
             _engine.Backend.SetCursor(visible: true, locked: false);
+            TestDiagnostics.Report("pointer", "free");
         }
 
         public void HideCursor()
         {
             if (_engine.Backend.IsMobilePlatform) return;
             _engine.Backend.SetCursor(visible: false, locked: true);
+            TestDiagnostics.Report("pointer", "captured");
         }
     }
 }

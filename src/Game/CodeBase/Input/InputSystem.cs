@@ -3,6 +3,7 @@ using CodeBase.SaveLoad;
 using CodeBase.Settings;
 using CodeBase.Utility.Logging;
 using CornerStore.Engine;
+using CornerStore.Engine.Ads;
 using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Input;
 using CornerStore.Engine.Threading;
@@ -23,6 +24,9 @@ namespace CodeBase.Input
         public event Action? OnPressedR;
         public event Action? OnPressedEsc;
 
+        readonly GameEngine _engine;
+        // Found once it is installed; the look and the walk ask every frame.
+        AdNetwork? _adNetwork;
         readonly ISaveLoadService _saveLoadService;
         readonly ISettingsProvider _settingsProvider;
         readonly PlayerInput _playerInput;
@@ -43,6 +47,7 @@ namespace CodeBase.Input
         public InputSystem(ISaveLoadService saveLoadService, ISettingsProvider settingsProvider)
         {
             var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running on this thread.");
+            _engine = engine;
             _saveLoadService = saveLoadService;
             _settingsProvider = settingsProvider;
 
@@ -50,11 +55,11 @@ namespace CodeBase.Input
             _playerInput.Enable();
 
             _updateLookAction = UpdateLookAction;
-            _interact = _ => _receiver?.Interact();
-            _unInteract = _ => _receiver?.UnInteract();
-            _pressedE = _ => { Reported("E"); OnPressedE?.Invoke(); };
-            _pressedR = _ => { Reported("R"); OnPressedR?.Invoke(); };
-            _pressedEsc = _ => { Reported("Esc"); OnPressedEsc?.Invoke(); };
+            _interact = _ => { if (!UnderAdvert) _receiver?.Interact(); };
+            _unInteract = _ => { if (!UnderAdvert) _receiver?.UnInteract(); };
+            _pressedE = _ => { if (Taken("E")) OnPressedE?.Invoke(); };
+            _pressedR = _ => { if (Taken("R")) OnPressedR?.Invoke(); };
+            _pressedEsc = _ => { if (Taken("Esc")) OnPressedEsc?.Invoke(); };
 
             var player = _playerInput.Player;
             _isMobile = engine.Backend.IsMobilePlatform;
@@ -75,12 +80,16 @@ namespace CodeBase.Input
             player.Esc.Performed += _pressedEsc;
         }
 
-        public Vector2 MoveVector => _playerInput.Player.Move.ReadValue<Vector2>();
-        public Vector2 LookVector => _lookAction.ReadValue<Vector2>();
+        public Vector2 MoveVector => UnderAdvert ? Vector2.Zero : _playerInput.Player.Move.ReadValue<Vector2>();
+        public Vector2 LookVector => UnderAdvert ? Vector2.Zero : _lookAction.ReadValue<Vector2>();
         // Only the pointer's and the touches' deltas are distances; a stick or a hat switch is held at a rate.
         public bool LookIsRate => _lookAction.ActiveBinding is { } binding
             && !binding.Path.EndsWith("/delta", StringComparison.OrdinalIgnoreCase);
-        public float ObjectRotation => _playerInput.Player.RotateObject.ReadValue<float>();
+        public float ObjectRotation => UnderAdvert ? 0f : _playerInput.Player.RotateObject.ReadValue<float>();
+
+        // A full-screen advert lies over the game and frees the pointer for its own button: the way
+        // there must not turn the view, and nothing under it walks or takes a press.
+        bool UnderAdvert => (_adNetwork ??= _engine.GetModule<AdNetwork>())?.Overlay is not null;
 
         public float SensitivityX => Settings.lookSensX;
         public float SensitivityY => Settings.lookSensY;
@@ -137,10 +146,12 @@ namespace CodeBase.Input
             _lookAction = inside ? _playerInput.Player.Touch1Delta : _playerInput.Player.Touch0Delta;
         }
 
-        // For the window tests: every key press the game takes, counted.
-        static void Reported(string key)
+        // Whether the game takes the key now; for the window tests, every key press it takes is counted.
+        bool Taken(string key)
         {
+            if (UnderAdvert) return false;
             if (TestDiagnostics.Enabled) TestDiagnostics.Event("key", key);
+            return true;
         }
 
         static bool IsValidSensitivity(float value) => float.IsFinite(value) && value > 0;

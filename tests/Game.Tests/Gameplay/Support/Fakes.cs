@@ -144,7 +144,14 @@ internal sealed class FaultySaves : ISaveLoadService
     public event Action<SaveProblem>? OnWriteFailed;
 
     public Task SaveData(ISavedData savedData) => _inner.SaveData(savedData);
-    public Task<T> LoadData<T>(string key) where T : ISavedData => _inner.LoadData<T>(key);
+    /// <summary>A slow disk: the loads of this key wait for the task before they read.</summary>
+    public (string Key, Task Until)? HeldLoad { get; set; }
+
+    public async Task<T> LoadData<T>(string key) where T : ISavedData
+    {
+        if (HeldLoad is { } held && held.Key == key) await held.Until;
+        return await _inner.LoadData<T>(key);
+    }
     public void ClearData() => _inner.ClearData();
 
     public async Task SaveCashedData()

@@ -55,6 +55,8 @@ namespace CodeBase.Gameplay.Environment
         DayNightTimerView? _dayNightTimerView;
         bool _subscribed;
         bool _newDayRunning;
+        // The record is loaded: until then a tick would run and save a new game's morning over it.
+        bool _recordInPlace;
 
         // The customers' NpcHandler joins these when it exists.
         public DayNightSystem(ISaveLoadService saveLoadService, HudProvider hudProvider, PlayerDataHandler playerDataHandler,
@@ -116,6 +118,7 @@ namespace CodeBase.Gameplay.Environment
             if (_sceneToken.IsCancellationRequested) return;
             if (data is not null) _data = Checked(data);
             _timeToSave = _saveInterval;
+            _recordInPlace = true;
             // The clock shows the record's time from the first frame, also while the day stands still;
             // a night record's time is already the next day's, so the night shows the closing time.
             if (_data.isNight) ShowClock(_closeTime);
@@ -125,7 +128,7 @@ namespace CodeBase.Gameplay.Environment
 
         public void Tick(float deltaTime)
         {
-            if (_playerDataHandler.IsTutorialPlaying) return;
+            if (!_recordInPlace || _playerDataHandler.IsTutorialPlaying) return;
 
             if (_data.isNight)
             {

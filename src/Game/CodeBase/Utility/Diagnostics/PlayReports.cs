@@ -1,13 +1,22 @@
 using System.Globalization;
 using System.Text;
 using CodeBase.Gameplay;
+using CodeBase.Gameplay.Environment;
+using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.MainMenu;
+using CodeBase.PlayerData;
 using CodeBase.SharedUi;
 using CornerStore.Engine;
+using CornerStore.Engine.Ads;
+using CornerStore.Engine.Animation;
 using CornerStore.Engine.Diagnostics;
+using CornerStore.Engine.Rendering;
+using CornerStore.Engine.UI;
 
 namespace CodeBase.Utility.Diagnostics
 {
@@ -24,9 +33,32 @@ namespace CodeBase.Utility.Diagnostics
     /// start from) in metres to the centimetre; yaw 0..360 and pitch -90 (up) to 90 (down) in degrees
     /// to a tenth.</item>
     /// <item><c>target</c>: what the interaction hub holds, <c>kind=.. id=.. name=..</c>, or none.</item>
+    /// <item><c>tag</c>: the text of the price tag last aimed at, or none.</item>
     /// <item><c>slot</c>: the shelf slot a carried box would fill, <c>shelf=.. slot=..</c>, or none.</item>
     /// <item><c>holding</c>: <c>box id=.. units=..</c>, <c>shelf id=.. x=.. z=.. yaw=..</c> or none.</item>
     /// <item><c>offers</c>: the HUD's action chips on show, by name, or none.</item>
+    /// <item><c>clock</c>: the HUD clock as it reads, <c>hh:mm</c>.</item>
+    /// <item><c>day</c>: <c>night=.. day=..</c>, the day record's state.</item>
+    /// <item><c>store-open</c>: open or closed.</item>
+    /// <item><c>warnings</c>: the store warnings on show (<c>closed</c>, <c>night</c>), or none.</item>
+    /// <item><c>sign</c>: the sign board's world yaw, <c>open</c> at 90, <c>closed</c> at 270, else
+    /// <c>yaw=..</c>; none when the scene has no sign.</item>
+    /// <item><c>sky</c>: <c>day</c>, <c>night</c> (the day or night sky of the scene's changer) or
+    /// <c>scene</c> (the scene's own), then <c>rgb=..</c>, the sky colour drawn; then <c>sun=..</c>
+    /// and <c>lamps=..</c>, the scene's sun (or the settings' when it has none) and the street lamps' glow.</item>
+    /// <item><c>busy</c>: whether the player is busy.</item>
+    /// <item><c>settings</c>: the store's settings screen, <c>open close@x,y</c> with its close button
+    /// in window pixels from the top left, or closed.</item>
+    /// <item><c>banner</c>: the message banner's text, or none.</item>
+    /// <item><c>fade</c>: clear, partial or black, the overlay kept across scenes.</item>
+    /// <item><c>price-editor</c>: closed, or <c>open price=.. market=.. profit=.. gain|loss
+    /// track=x0..x1,y confirm=x,y</c> with the slider's track and the confirm button in window
+    /// pixels from the top left.</item>
+    /// <item><c>animating</c>: the objects whose animator plays a state now, each as <c>name@t</c> with
+    /// the seconds into its state in quarters, or none.</item>
+    /// <item><c>pointer</c> (written by the cursor provider): free or captured.</item>
+    /// <item><c>advert</c>: the full-screen advert on show with its button, <c>interstitial
+    /// close@x,y</c>, or none.</item>
     /// </list>
     /// </summary>
     public sealed class PlayReports : IEngineModule
@@ -71,12 +103,40 @@ namespace CodeBase.Utility.Diagnostics
                 TestDiagnostics.Event("frame", (deltaTime * 1000f).ToString("0.0", CultureInfo.InvariantCulture));
                 TestDiagnostics.Report("screen", Screen());
                 _gameplay?.Report(_text);
+                ReportFade();
+                ReportAdvert();
             }
             catch (Exception e)
             {
                 // Reports serve the tests; a fault in them must not stop the game.
                 TestDiagnostics.Report("reports", "failed: " + e.GetType().Name + " " + e.Message);
             }
+        }
+
+        FadeScreen? _fade;
+
+        void ReportFade()
+        {
+            // The overlay is made once for the run and kept across scenes.
+            if (_fade == null) _fade = _engine.Objects.FindFirst<FadeScreen>(includeInactive: true);
+            if (_fade == null) return;
+            float alpha = _fade.canvasGroup != null ? _fade.canvasGroup.Alpha : 0f;
+            TestDiagnostics.Report("fade", !_fade.GameObject.ActiveInHierarchy || alpha <= 0f ? "clear" : alpha >= 1f ? "black" : "partial");
+        }
+
+        void ReportAdvert()
+        {
+            var overlay = AdNetwork.Of(_engine).Overlay;
+            if (overlay is null)
+            {
+                TestDiagnostics.Report("advert", "none");
+                return;
+            }
+            var backend = _engine.Backend;
+            var button = overlay.GetButtonRect(backend.ScreenWidth, backend.ScreenHeight);
+            float x = button.X + button.Width * 0.5f, y = backend.ScreenHeight - (button.Y + button.Height * 0.5f);
+            TestDiagnostics.Report("advert", string.Create(CultureInfo.InvariantCulture,
+                $"{overlay.Kind.ToString().ToLowerInvariant()} {overlay.ButtonText.ToLowerInvariant()}@{x:0},{y:0}"));
         }
 
         string Screen()
@@ -106,7 +166,18 @@ namespace CodeBase.Utility.Diagnostics
             readonly InteractSystem _interactSystem;
             readonly DragBoxSystem _boxes;
             readonly DragFurnitureSystem _shelves;
+            readonly DayNightSystem _dayNight;
+            readonly StoreHandler _store;
+            readonly PlayerDataHandler _playerData;
+            readonly SceneDayNightChanger _dayNightChanger;
+            readonly GameEngine _engine;
             (string Name, UiButton Button)[]? _chips;
+            Transform? _signBoard;
+            MeshRenderer? _lampGlow;
+            DirectionalLight? _sun;
+            List<Animator>? _animators;
+            bool _looked;
+            PriceChanger? _tag;
             CodeBase.Gameplay.Interactive.Furniture.ProductSlot? _slot;
             string _slotText = "none";
 
@@ -118,6 +189,11 @@ namespace CodeBase.Utility.Diagnostics
                 _interactSystem = scope.Resolve<InteractSystem>();
                 _boxes = scope.Resolve<DragBoxSystem>();
                 _shelves = scope.Resolve<DragFurnitureSystem>();
+                _dayNight = scope.Resolve<DayNightSystem>();
+                _store = scope.Resolve<StoreHandler>();
+                _playerData = scope.Resolve<PlayerDataHandler>();
+                _dayNightChanger = scope.Resolve<SceneDayNightChanger>();
+                _engine = scope.GameObject.Engine;
             }
 
             public bool Ready => _flow.IsConstructed;
@@ -137,6 +213,9 @@ namespace CodeBase.Utility.Diagnostics
                 var target = _interactSystem.CurrentInteractable;
                 TestDiagnostics.Report("target", target == null ? "none"
                     : $"kind={target.InteractableType} id={target.ID} name={target.GameObject.Name.Replace(' ', '_')}");
+                // The last tag aimed at, still read while the hub lets go of it (the price editor is open).
+                if (target is PriceChanger tag) _tag = tag;
+                TestDiagnostics.Report("tag", _tag is { priceLabel: { } label } && _tag != null ? label.Text : "none");
 
                 var slot = _boxes.CurrentSlot;
                 if (!ReferenceEquals(slot, _slot))
@@ -163,6 +242,111 @@ namespace CodeBase.Utility.Diagnostics
                     if (button != null && button.GameObject.ActiveInHierarchy) text.Append(text.Length == 0 ? "" : " ").Append(name);
                 if (Hud.DragControls != null && Hud.DragControls.GameObject.ActiveInHierarchy) text.Append(text.Length == 0 ? "" : " ").Append("drag");
                 TestDiagnostics.Report("offers", text.Length == 0 ? "none" : text.ToString());
+
+                var settings = Hud.SettingsTab;
+                TestDiagnostics.Report("settings", settings.GameObject.ActiveInHierarchy ? "open close@" + WindowPoint.Of(settings.exitBtn) : "closed");
+
+                ReportDay(text);
+                ReportPriceEditor(text);
+                ReportAnimating(text);
+            }
+
+            void ReportDay(StringBuilder text)
+            {
+                TestDiagnostics.Report("clock", Hud.DayNightTimerView.Text);
+                TestDiagnostics.Report("day", _dayNight.IsNight ? $"night=true day={_dayNight.Day}" : $"night=false day={_dayNight.Day}");
+                TestDiagnostics.Report("store-open", _store.IsOpen ? "open" : "closed");
+                TestDiagnostics.Report("busy", _playerData.IsPlayerBusy ? "true" : "false");
+
+                text.Clear();
+                if (Hud.OpenStoreWarning != null && Hud.OpenStoreWarning.ActiveInHierarchy) text.Append("closed");
+                if (Hud.NightStoreWarning != null && Hud.NightStoreWarning.ActiveInHierarchy) text.Append(text.Length == 0 ? "" : " ").Append("night");
+                TestDiagnostics.Report("warnings", text.Length == 0 ? "none" : text.ToString());
+
+                var banner = Hud.HudMessages;
+                TestDiagnostics.Report("banner", banner != null && banner.GameObject.ActiveInHierarchy ? "shown " + banner.Text : "none");
+
+                if (!_looked)
+                {
+                    // Looked up once: the scene's objects are all made before it is ready.
+                    _looked = true;
+                    _signBoard = Named("SignBoard")?.Transform;
+                    _lampGlow = LampGlow();
+                    _sun = _engine.Objects.FindFirst<DirectionalLight>();
+                }
+                if (_signBoard == null) TestDiagnostics.Report("sign", "none");
+                else
+                {
+                    float yaw = Wrap(MathX.ToEuler(_signBoard.Rotation).Y);
+                    TestDiagnostics.Report("sign", MathF.Abs(yaw - 90f) < 1f ? "open" : MathF.Abs(yaw - 270f) < 1f ? "closed"
+                        : string.Create(CultureInfo.InvariantCulture, $"yaw={yaw:0}"));
+                }
+
+                var settings = _engine.GetModule<RenderSystem>()?.Settings;
+                if (settings is null) return;
+                var sky = settings.Skybox;
+                string kind = sky != null && sky == _dayNightChanger.nightSkybox ? "night"
+                    : sky != null && sky == _dayNightChanger.daySkybox ? "day" : "scene";
+                var colour = settings.EffectiveSkyColor;
+                var glow = _lampGlow?.Material?.Emission ?? Color.Black;
+                text.Clear();
+                text.Append(CultureInfo.InvariantCulture,
+                    $"{kind} rgb={colour.R:0.00},{colour.G:0.00},{colour.B:0.00} sun={(_sun != null ? _sun.Intensity : settings.SunIntensity):0.00} lamps={(glow.R + glow.G + glow.B) / 3f:0.00}");
+                TestDiagnostics.Report("sky", text.ToString());
+            }
+
+            void ReportPriceEditor(StringBuilder text)
+            {
+                var panel = Hud.PriceChangePanel;
+                if (panel == null || !panel.GameObject.ActiveInHierarchy)
+                {
+                    TestDiagnostics.Report("price-editor", "closed");
+                    return;
+                }
+                var track = Track(panel.priceSlider).ScreenRect;
+                float height = _engine.Backend.ScreenHeight;
+                bool gain = panel.profit.Color.G > panel.profit.Color.R;
+                text.Clear();
+                text.Append(CultureInfo.InvariantCulture,
+                    $"open price={panel.currentPrice.Text} market={panel.marketPrice.Text} profit={panel.profit.Text} {(gain ? "gain" : "loss")} ");
+                text.Append(CultureInfo.InvariantCulture,
+                    $"track={track.XMin:0}..{track.XMax:0},{height - track.Center.Y:0} confirm={WindowPoint.Of(panel.confirmPriceBtn)}");
+                TestDiagnostics.Report("price-editor", text.ToString());
+            }
+
+            // The area the slider's handle moves in, as the slider itself reads a press.
+            static RectTransform Track(Slider slider) =>
+                (slider.FillRect?.Transform.Parent ?? slider.HandleRect?.Transform.Parent)?.GameObject.GetComponent<RectTransform>()
+                ?? slider.Rect();
+
+            void ReportAnimating(StringBuilder text)
+            {
+                // The scene's animated objects are all there once it is ready.
+                _animators ??= _engine.Objects.FindAll<Animator>(includeInactive: true);
+                text.Clear();
+                foreach (var animator in _animators)
+                    if (animator != null && animator.IsPlaying)
+                        text.Append(text.Length == 0 ? "" : " ").Append(animator.GameObject.Name.Replace(' ', '_'))
+                            // How far into its state, in quarter seconds: a few lines a swing, not one a frame.
+                            .Append(CultureInfo.InvariantCulture, $"@{MathF.Floor(animator.StateTime * 4f) / 4f:0.00}");
+                TestDiagnostics.Report("animating", text.Length == 0 ? "none" : text.ToString());
+            }
+
+            GameObject? Named(string name)
+            {
+                foreach (var go in _engine.Objects.All)
+                    if (!go.IsDestroyed && go.Name == name && go.Scene == _dayNightChanger.GameObject.Scene) return go;
+                return null;
+            }
+
+            // The glowing box of the first street lamp.
+            MeshRenderer? LampGlow()
+            {
+                var post = Named("LampPost");
+                if (post == null) return null;
+                foreach (var renderer in post.GetComponentsInChildren<MeshRenderer>(true))
+                    if (renderer.Material is { Name: "LampGlow" }) return renderer;
+                return null;
             }
 
             static string SlotText(CodeBase.Gameplay.Interactive.Furniture.ProductSlot slot)

@@ -78,11 +78,17 @@ namespace CodeBase.Gameplay.Interactive.Shop
 
         public void Stop()
         {
+            Release();
+            OnEndInteraction?.Invoke();
+        }
+
+        // The held sign let go and its offer withdrawn, without a word to the hub.
+        void Release()
+        {
             _storeOpener = null;
             _hudGenericInteractBtn.Hide();
             _canChangeStoreState = false;
             _inputSystem.UnsubscribeInteraction(this);
-            OnEndInteraction?.Invoke();
         }
 
         public void SetInteractiveObject(Interactable interactable)
@@ -130,23 +136,21 @@ namespace CodeBase.Gameplay.Interactive.Shop
             // A momentary interaction: the hub marks the player busy and frees him at once.
             OnStartInteraction?.Invoke();
             OnEndInteraction?.Invoke();
+            // Its end made the hub forget the sign; the hub offers it anew this frame while it is
+            // aimed at. Kept here, it would stay offered after a view that left it in this frame.
+            Release();
             _sfxService.PlaySfx(SfxType.OpenCloseStore);
             ReportStore();
 
-            // The tutorial's store stage goes here (TutorialProvider.StoreOpen, then the sign is
-            // dropped as target) once the tutorial is in the game.
+            // The tutorial's store stage goes here (TutorialProvider.StoreOpen) once the tutorial is
+            // in the game; the sign is already let go above.
         }
 
         void DayEnded()
         {
             // A sign held as night falls is offered no more. Nothing started, so nothing is ended:
             // the hub lets it go when the player looks away.
-            if (_storeOpener != null)
-            {
-                _storeOpener = null;
-                _hudGenericInteractBtn.Hide();
-                _canChangeStoreState = false;
-            }
+            if (_storeOpener != null) Release();
             _openStoreWarning.SetActive(false);
             _nightStoreWarning.SetActive(true);
             _storeHandler.IsOpen = false;

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace CornerStore.Window.Tests;
+
+/// <summary>
+/// One run of the real executable on the test display over a data folder that outlives it (a save
+/// seeded beforehand, another run after), with the pilot that plays it. Everything it waits for is
+/// something the game reports; a failed wait prints the reports, a screenshot and the log.
+/// </summary>
+public sealed class StoreRun : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+
+    readonly Process _process;
+    readonly StringBuilder _stderr = new();
+    readonly string _display;
+    readonly string _dataHome;
+    readonly string _name;
+    readonly long _logStart;
+    readonly List<string> _shots = new();
+    long _window;
+    Pilot? _pilot;
+
+    public StoreRun(VirtualDisplay display, string dataHome, string name, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        _display = display.Name;
+        _dataHome = dataHome;
+        _name = name;
+        _logStart = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
+        _process = GameProcess.Start(_display, dataHome, _stderr, environment);
+        Reports = new GameReports(GameProcess.ReportsPath(dataHome));
+    }
+
+    /// <summary>Where a run keeps its save, for seeding it before the run.</summary>
+    public static string SaveFileOf(string dataHome) => Path.Combine(dataHome, "CornerStore", "save.db");
+
+    public GameReports Reports { get; }
+    public Pilot Pilot => _pilot ?? throw new InvalidOperationException("The window is not up yet.");
+    public IReadOnlyList<string> Shots => _shots;
+
+    string StdErr { get { lock (_stderr) return _stderr.ToString(); } }
+    string LogPath => Path.Combine(_dataHome, "CornerStore", "CornerStore.log");
+    string SaveFile => SaveFileOf(_dataHome);
+
+    /// <summary>This run's part of the log file, which every run over the folder shares.</summary>
+    public string Log
+    {
+        get
+        {
+            if (!File.Exists(LogPath)) return "";
+            using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            stream.Seek(Math.Min(_logStart, stream.Length), SeekOrigin.Begin);
+            return new StreamReader(stream).ReadToEnd();
+        }
+    }
+
+    /// <summary>What a failed wait prints besides the reports: a screenshot's name and the log.</summary>
+    public string Context()
+    {
+        var shot = _window != 0 ? Shot("failed") : "(no window)";
+        return $"Screenshot: {shot}\nStandard error:\n{StdErr}\nLog:\n{Log}";
+    }
+
+    /// <summary>The menu is up, with a save to continue: Continue is pressed where the menu says it is.</summary>
+    public void Continue()
+    {
+        Until(() => (_window = FindWindow()) != 0, "the window");
+        _pilot ??= new Pilot(_display, _window, Reports, Context);
+        Pilot.WaitScreen("menu");
+        var shown = Reports.WaitFor("main-menu", t => t.StartsWith("shown "), Patience, Context).Text;
+        var at = Field(shown, "continue@");
+        Assert.True(at != "hidden", "the menu offers no Continue over the seeded save:\n" + shown);
+        Shot("menu");
+        Pilot.ClickWindow(at);
+        Pilot.WaitScreen("store");
+        Pilot.SettledPose();
+        Pilot.Focus();
+    }
+
+    /// <summary>The text after <paramref name="name"/> up to the next space.</summary>
+    public static string Field(string text, string name)
+    {
+        int at = text.IndexOf(name, StringComparison.Ordinal);
+        if (at < 0) return "";
+        int start = at + name.Length, end = text.IndexOf(' ', start);
+        return end < 0 ? text[start..] : text[start..end];
+    }
+
+    long FindWindow()
+    {
+        var id = TestPrograms.Run("xdotool", "search --onlyvisible --name \"Corner Store\"", _display)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        return id is not null && long.TryParse(id.Trim(), out var wid) ? wid : 0;
+    }
+
+    /// <summary>Waits until the latest report of a topic holds.</summary>
+    public string WaitFor(string topic, Func<string, bool> holds) => Reports.WaitForLatest(topic, holds, Patience, Context);
+
+    /// <summary>Waits for a line of the topic, written after the mark, that holds.</summary>
+    public GameReports.Line WaitForNew(string topic, int mark, Func<string, bool> holds) =>
+        Reports.WaitFor(topic, holds, Patience, Context, mark);
+
+    /// <summary>Waits until the topic reads exactly this.</summary>
+    public string WaitFor(string topic, string text) => WaitFor(topic, t => t == text);
+
+    public void Until(Func<bool> holds, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!holds())
+        {
+            if (_process.HasExited) throw new InvalidOperationException("The game exited:\n" + StdErr);
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"Not reached in {Patience.TotalSeconds:0} s: {what}.\n" + Reports.Summary() + Context());
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The window as it is now, into the test output's screenshots folder.</summary>
+    public string Shot(string step)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, $"store-day-{_name}-{_shots.Count + 1:00}-{step}.png");
+        _shots.Add(path);
+        TestPrograms.Run("import", $"-display {_display} -window {_window} \"{path}\"");
+        return path;
+    }
+
+    public string WaitForSaved(string key, Func<string, bool> holds)
+    {
+        string text = "";
+        Until(() => holds(text = ReadSave(key)), $"'{key}' saved as expected (it holds: {text})");
+        return text;
+    }
+
+    // The save is a write-ahead-log database: a reader beside the running game never blocks it.
+    public string ReadSave(string key)
+    {
+        if (!File.Exists(SaveFile)) return "";
+        using var connection = new SqliteConnection($"Data Source={SaveFile};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM kv WHERE key = $key;";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar() as string ?? "";
+    }
+
+    /// <summary>Closes the window as its close button does, and waits for a clean exit.</summary>
+    public void Close()
+    {
+        X11.RequestClose(_display, _window);
+        Assert.True(_process.WaitForExit(20000), "the game did not close");
+        Assert.Equal(0, _process.ExitCode);
+    }
+
+    /// <summary>The log holds no error of the run.</summary>
+    public void AssertCleanLog()
+    {
+        var log = Log;
+        Assert.DoesNotContain("EXCEPTION", log);
+        Assert.DoesNotContain("ERROR", log);
+    }
+
+    public void Dispose()
+    {
+        try { if (!_process.HasExited) _process.Kill(true); } catch { }
+        _process.Dispose();
+    }
+
+    /// <summary>A number of a report's <c>name=value</c> fields.</summary>
+    public static float Number(string text, string name) =>
+        float.Parse(Field(text, name + "="), NumberStyles.Float, CultureInfo.InvariantCulture);
+}
+
+/// <summary>A data folder of its own for a test, removed at the end.</summary>
+public sealed class TempHome : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cornerstore-day-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch { }
+    }
+}
