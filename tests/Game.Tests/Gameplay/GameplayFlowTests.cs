@@ -131,6 +131,25 @@ public sealed class GameplayFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_start_loads_the_hud_then_the_terminal_screens_then_the_player_then_the_licences()
+    {
+        var loads = new List<string>();
+        _world.Loading.Hold = unit =>
+        {
+            loads.Add(unit.GetType().Name);
+            return false;
+        };
+
+        _world.EnterScene();
+        _world.RunUntil(() => _world.Resolve<GameplayFlow>().IsConstructed, "the store started");
+
+        var screens = new[] { nameof(HudProvider), nameof(ShopUiProvider), nameof(PlayerHandler), nameof(ProductAvailabilityService) };
+        Assert.Equal(screens, loads.Where(screens.Contains));
+        // Made hidden, ready for the terminal to open.
+        Assert.False(_world.Resolve<ShopUiProvider>().ShopView.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Ticks_reach_no_service_before_the_start_then_every_service_in_order_with_one_frame_time()
     {
         var services = new[] { new Probe("camera", _world), new Probe("clock", _world), new Probe("deliveries", _world) };

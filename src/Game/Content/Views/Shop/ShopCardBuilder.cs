@@ -16,7 +16,8 @@ namespace CornerStore.Content.Views.Shop
     internal static class ShopCardBuilder
     {
         public static readonly Vector2 CardSize = new(372, 268);
-        public static readonly Vector2 TabSize = new(218, 64);
+        // Eight tabs fit the strip side by side.
+        public static readonly Vector2 TabSize = new(184, 64);
 
         public static void BuildProductCard(GameObject root)
         {
@@ -62,7 +63,7 @@ namespace CornerStore.Content.Views.Shop
             button.Colors = Hover;
             var mark = Ui.Image(root, Gold, Ui.RoundedSprite, "Selected").Place(AnchorPreset.StretchBottom, 0, 0, -24, 6);
             mark.RaycastTarget = false;
-            var title = Ui.Label(root, "", 28, Cream, Align.Center, "Title").Stretch(10, 8, 10, 4);
+            var title = Ui.Label(root, "", 26, Cream, Align.Center, "Title").Stretch(8, 8, 8, 4);
             title.Style = FontStyle.Bold;
             title.Wrap = false;
             title.ShrinkToFit = true;
@@ -84,20 +85,20 @@ namespace CornerStore.Content.Views.Shop
             back.Sprite = Ui.RoundedSprite;
             back.Type = ImageType.Sliced;
 
-            // A light plate behind the picture, so dark goods read against the dark card.
-            var plate = Ui.Image(root, new Color(0.86f, 0.87f, 0.9f, 1f), Ui.RoundedSprite, "PicturePlate").Place(AnchorPreset.TopLeft, 14, -14, 168, 168);
+            // A mid-grey plate behind the picture, so dark goods and white ones both read against it.
+            var plate = Ui.Image(root, new Color(0.6f, 0.64f, 0.7f, 1f), Ui.RoundedSprite, "PicturePlate").Place(AnchorPreset.TopLeft, 14, -14, 158, 158);
             plate.RaycastTarget = false;
             var picture = Ui.Image(plate, Color.White, null, "Preview").Stretch(6, 6, 6, 6);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
 
-            var name = Ui.Label(root, "", 28, Cream, Align.TopLeft, "Label").Place(AnchorPreset.TopLeft, 196, -14, 164, 72);
+            var name = Ui.Label(root, "", 28, Cream, Align.TopLeft, "Label").Place(AnchorPreset.TopLeft, 184, -12, 176, 66);
             name.Style = FontStyle.Bold;
             name.ShrinkToFit = true;
-            name.MinFontSize = 18;
-            var description = Ui.Label(root, "", 20, Muted, Align.TopLeft, "Description").Place(AnchorPreset.TopLeft, 196, -90, 164, 92);
+            name.MinFontSize = 20;
+            var description = Ui.Label(root, "", 21, Muted, Align.TopLeft, "Description").Place(AnchorPreset.TopLeft, 184, -80, 176, 104);
             description.ShrinkToFit = true;
-            description.MinFontSize = 14;
+            description.MinFontSize = 16;
 
             var price = Ui.Label(root, "", 34, Gold, Align.Left, "Price").Place(AnchorPreset.BottomLeft, 18, 14, 186, 58);
             price.Style = FontStyle.Bold;

@@ -7,8 +7,7 @@ namespace CornerStore.Content.Views.Shop
     /// <summary>The terminal's look: a dark screen in the HUD's colours, cards a shade lighter, buttons that light up under the pointer.</summary>
     internal static class ShopStyle
     {
-        public static readonly Color Dim = new(0f, 0f, 0f, 0.4f);
-        public static readonly Color ScreenFill = new(0.07f, 0.08f, 0.11f, 0.97f);
+        public static readonly Color ScreenFill = new(0.07f, 0.08f, 0.11f, 1f);
         public static readonly Color Bezel = new(0.2f, 0.22f, 0.27f, 1f);
         public static readonly Color CardFill = new(0.15f, 0.16f, 0.21f, 1f);
         public static readonly Color Tab = new(0.2f, 0.22f, 0.28f, 1f);

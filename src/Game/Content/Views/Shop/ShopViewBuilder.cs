@@ -38,10 +38,10 @@ namespace CornerStore.Content.Views.Shop
         {
             var canvas = root.AddComponent<Canvas>();
             canvas.SortOrder = SortOrder;
-            // The store behind is dimmed; the dim also takes the clicks that miss the screen.
-            Ui.Panel(root, Dim, null, "Dim");
-            var bezel = Ui.Image(root, Bezel, Ui.RoundedSprite, "Terminal").Stretch(140, 30, 140, TopStrip);
-            var screen = Ui.Image(bezel, ScreenFill, Ui.RoundedSprite, "Screen").Stretch(10, 10, 10, 10).Rect();
+            // One opaque screen, no full-screen dim or frame behind it: every covering layer costs
+            // a whole fill of the window on a software rasteriser.
+            var screen = Ui.Image(root, ScreenFill, Ui.RoundedSprite, "Screen").Stretch(140, 30, 140, TopStrip).Rect();
+            Ui.Image(screen, Bezel, Ui.RoundedSprite, "Edge").Place(AnchorPreset.StretchTop, 0, 0, 0, 8).RaycastTarget = false;
 
             var start = BuildStartPanel(screen);
             var purchase = BuildPurchasePanel(screen);
@@ -135,8 +135,10 @@ namespace CornerStore.Content.Views.Shop
 
         static WarningPanel BuildWarningPanel(RectTransform screen)
         {
-            // Over the whole screen, so the page behind takes no click until the popup is closed.
-            var cover = Ui.Image(screen, new Color(0f, 0f, 0f, 0.55f), Ui.RoundedSprite, "WarningPanel").Stretch();
+            // Over the whole screen, so the page behind takes no click until the popup is closed;
+            // clear, so it costs no fill.
+            var cover = Ui.Image(screen, Color.Clear, null, "WarningPanel").Stretch();
+            Ui.Image(cover, Gold, Ui.RoundedSprite, "Edge").Place(AnchorPreset.Center, 0, 0, 832, 342).RaycastTarget = false;
             var card = Ui.Image(cover, Bezel, Ui.RoundedSprite, "Card").Place(AnchorPreset.Center, 0, 0, 820, 330);
             Ui.Image(card, ClosedRed, Ui.RoundedSprite, "Stripe").Place(AnchorPreset.StretchTop, 0, 0, 0, 12).RaycastTarget = false;
             var text = Ui.Label(card, "", 36, Cream, Align.Center, "WarningLabel").Stretch(40, 120, 40, 40);

@@ -128,7 +128,13 @@ namespace CodeBase.Gameplay.UI.ShopUI
             ShowCategory(OpeningCategory());
         }
 
-        public void Hide() => GameObject.SetActive(false);
+        public void Hide()
+        {
+            GameObject.SetActive(false);
+            ShopReports.Hidden(ShopReports.Order);
+        }
+
+        protected override void OnUpdate(float deltaTime) => ShopReports.OrderPage(this);
 
         /// <summary>A tab's press: the grid shows the category's orderable goods; the shown category stays as it is.</summary>
         public void ShowCategory(ProductType type)

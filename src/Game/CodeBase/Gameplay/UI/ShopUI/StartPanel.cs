@@ -22,10 +22,13 @@ namespace CodeBase.Gameplay.UI.ShopUI
 
         public void Show() => GameObject.SetActive(true);
 
+        protected override void OnUpdate(float deltaTime) => ShopReports.StartPage(this);
+
         /// <summary>Every hide of the start page asks for an interstitial; the advert front's cooldown decides.</summary>
         public void Hide()
         {
             GameObject.SetActive(false);
+            ShopReports.Hidden(ShopReports.Start);
             if (_adController != null) _adController.ShowInterstitial();
         }
     }

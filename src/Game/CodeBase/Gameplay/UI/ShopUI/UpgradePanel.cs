@@ -106,7 +106,13 @@ namespace CodeBase.Gameplay.UI.ShopUI
             if (categoryGrid != null) categoryGrid.VerticalNormalizedPosition = 1f;
         }
 
-        public void Hide() => GameObject.SetActive(false);
+        public void Hide()
+        {
+            GameObject.SetActive(false);
+            ShopReports.Hidden(ShopReports.Upgrades);
+        }
+
+        protected override void OnUpdate(float deltaTime) => ShopReports.UpgradesPage(this);
 
         public void ChangeBalance(float value)
         {

@@ -38,6 +38,12 @@ namespace CodeBase.Gameplay.UI.ShopUI
 
         public void Show() => GameObject.SetActive(true);
 
-        public void Hide() => GameObject.SetActive(false);
+        public void Hide()
+        {
+            GameObject.SetActive(false);
+            ShopReports.Hidden(ShopReports.Warning);
+        }
+
+        protected override void OnUpdate(float deltaTime) => ShopReports.WarningPopup(this);
     }
 }
