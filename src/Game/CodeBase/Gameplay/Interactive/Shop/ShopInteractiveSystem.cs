@@ -234,9 +234,10 @@ namespace CodeBase.Gameplay.Interactive.Shop
         {
             _interactable = null;
             _openRequested = false;
-            if (_isOpen)
+            bool wasOpen = _isOpen;
+            _isOpen = false;
+            if (wasOpen)
             {
-                _isOpen = false;
                 _adController.HideBanner();
                 _playerMovement.SetActive(true);
                 _cameraLook.SetActive(true);
@@ -245,6 +246,12 @@ namespace CodeBase.Gameplay.Interactive.Shop
             }
             _genericInteractBtn.Hide();
             _canEnterShop = false;
+            if (wasOpen)
+            {
+                // The start page's hide asks for an interstitial once more; the advert front's cooldown decides.
+                _shopViewStartPanel.Hide();
+                _purchasePanel.Hide();
+            }
             _inputSystem.UnsubscribeInteraction(this);
             Report("closed");
             OnEndInteraction?.Invoke();
