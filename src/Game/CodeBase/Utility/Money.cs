@@ -10,8 +10,9 @@ namespace CodeBase.Utility
     {
         /// <summary>
         /// The amount in whole cents, rounded to the nearest cent with halves away from zero. The
-        /// float's own value is rounded (through double, which holds it exactly), as its "N"
-        /// text is.
+        /// float's own value is rounded (through double, which holds it exactly), so an amount a
+        /// hair under a half cent stays under, as its "N" text shows it. (That text takes an exact
+        /// half, such as 0.125, to the even cent; such prices are not met in the store.)
         /// </summary>
         public static long ToCents(float amount)
         {
