@@ -70,6 +70,12 @@ public sealed class TerminalMoneyTests
         ["a double press on one licence card pays once"] =
             new(500f, w => Held(w, () => { w.Terminal.BuyCategoryLicense(w.Licence(Bakery)); w.Terminal.BuyCategoryLicense(w.Licence(Bakery)); }),
                 300f, "", Bought, Licence: true),
+        ["a licence pressed again once bought is not paid again"] =
+            new(500f, w => { w.Terminal.BuyCategoryLicense(w.Licence(Bakery)); w.Step(); w.Terminal.BuyCategoryLicense(w.Licence(Bakery)); },
+                300f, "", Bought, Licence: true),
+        ["an upgrade pressed again once bought is not paid again"] =
+            new(500f, w => { w.Terminal.BuyUpgrade(w.Upgrade(Lamps)); w.Step(); w.Terminal.BuyUpgrade(w.Upgrade(Lamps)); },
+                350f, "", Bought, Upgrade: true),
         ["goods pressed while a licence is being written are not bought"] =
             new(500f, w => Held(w, () => { w.Terminal.BuyCategoryLicense(w.Licence(Bakery)); w.Terminal.BuyProduct(Apples); }),
                 300f, "", Bought, Licence: true),
@@ -134,6 +140,27 @@ public sealed class TerminalMoneyTests
             Assert.Contains(w.World.Warnings.Concat(w.World.Errors), m => m.Contains(logged));
         else
             Assert.Empty(w.World.Errors);
+    }
+
+    [Fact]
+    public void An_upgrade_whose_scene_change_fails_after_its_write_is_bought_once_and_not_refunded()
+    {
+        using var w = new TerminalWorld();
+        w.Enter(300f);
+        var lamps = w.Upgrade(Lamps);
+        lamps.upgradeEvent!.AddListener(() => throw new InvalidOperationException("a lamp is missing"));
+
+        w.Terminal.BuyUpgrade(lamps);
+        w.Step(2);
+
+        Assert.Equal(150f, w.Balance);
+        Assert.Equal(150f, w.StoredBalance);
+        Assert.True(w.StoredUpgrade(Lamps));
+        Assert.Equal(1, w.UpgradeRuns[Lamps]);
+        Assert.Equal(new[] { SfxType.BuyProduct }, w.Sounds);
+        Assert.Null(w.Warning);
+        Assert.Contains(w.World.Errors, e => e.Contains("a lamp is missing"));
+        Assert.Empty(w.Unbalanced);
     }
 
     [Fact]
