@@ -65,7 +65,7 @@ public sealed class GameplayFlowTests : IDisposable
             {
                 typeof(CameraLook), typeof(PlayerMovement), typeof(DayNightSystem), typeof(InteractSystem),
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem),
-                typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(StoreOpenSystem),
+                typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(StoreOpenSystem),
                 typeof(DeliverySystem),
             },
             _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
@@ -77,7 +77,7 @@ public sealed class GameplayFlowTests : IDisposable
             new[]
             {
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem), typeof(GenericInteractSubsystem),
-                typeof(PriceChangeSystem), typeof(StoreOpenSystem),
+                typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(StoreOpenSystem),
             },
             _world.Resolve<InteractSystem>().Subsystems.Select(s => s.GetType()));
         Assert.Same(_world.Resolve<ProductFactory>(), _world.Resolve<ProductFactory>());

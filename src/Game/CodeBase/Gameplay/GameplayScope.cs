@@ -68,7 +68,8 @@ namespace CodeBase.Gameplay
             builder.RegisterAsSelfAndInterfaces<DragBoxSystem>();
             builder.RegisterAsSelfAndInterfaces<GenericInteractSubsystem>();
             builder.RegisterAsSelfAndInterfaces<PriceChangeSystem>();
-            // The ordering terminal's and the checkout's subsystems come in between.
+            builder.RegisterAsSelfAndInterfaces<ShopInteractiveSystem>();
+            // The checkout's subsystem comes in between.
             builder.RegisterAsSelfAndInterfaces<StoreOpenSystem>();
             builder.RegisterAsSelfAndInterfaces<ShelfDataHandler>();
             builder.RegisterAsSelfAndInterfaces<ShelfFactory>();
