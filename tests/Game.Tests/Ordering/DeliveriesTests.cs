@@ -128,6 +128,36 @@ public sealed class DeliveriesTests
     }
 
     [Fact]
+    public void The_widget_shows_no_time_but_the_heads_from_its_first_frame_on()
+    {
+        using var w = new DeliveriesWorld();
+        w.EnterSettled();
+        w.Deliveries.AddProduct(1);
+        w.Deliveries.AddProduct(2);
+
+        // Frame by frame through the first order's arrival and into the second's countdown: a time
+        // on show is the head's own whole seconds, or the one of the frame before (an arrived order's
+        // 00:00 stays until the next is taken up); never the builder's 00:00 on a freshly shown widget.
+        string before = "";
+        bool sawSecond = false;
+        for (int frame = 0; frame < (int)(100f / Frame) && !sawSecond; frame++)
+        {
+            w.Step();
+            string shown = w.WidgetShown ? w.WidgetTime : "";
+            if (shown.Length > 0 && shown != before)
+            {
+                var head = w.Deliveries.Orders[0];
+                var expected = TimeSpan.FromSeconds(Math.Floor(Math.Max(head.timeToDeliver, 0f))).ToString(@"mm\:ss");
+                Assert.True(expected == shown, $"frame {frame}: the widget reads {shown} while the head (goods {head.productID}) has {head.timeToDeliver} s left");
+                sawSecond = head.productID == 2;
+            }
+            before = shown;
+        }
+        Assert.True(sawSecond, "the second order never came to the head");
+        Assert.Equal("01:29", w.WidgetTime);
+    }
+
+    [Fact]
     public void A_due_order_with_the_places_full_waits_tells_once_per_10_s_and_arrives_when_a_place_frees()
     {
         // One place: the first order takes it.

@@ -38,7 +38,13 @@ namespace CodeBase.Gameplay.UI.Hud
             timer.Text = TimeSpan.FromSeconds(whole).ToString(@"mm\:ss", CultureInfo.CurrentCulture);
         }
 
-        public void Show() => GameObject.SetActive(true);
+        /// <summary>Shown for a new head: no time until its countdown gives one, so the last order's never shows.</summary>
+        public void Show()
+        {
+            _shownSeconds = -1;
+            if (timer != null) timer.Text = "";
+            GameObject.SetActive(true);
+        }
 
         public void Hide() => GameObject.SetActive(false);
     }
