@@ -43,7 +43,10 @@ public sealed class StoreRun : IDisposable
 
     string StdErr { get { lock (_stderr) return _stderr.ToString(); } }
     string LogPath => Path.Combine(_dataHome, "CornerStore", "CornerStore.log");
-    string SaveFile => SaveFileOf(_dataHome);
+    public string SaveFile => SaveFileOf(_dataHome);
+
+    /// <summary>The game window's X id, once <see cref="Continue"/> has found it.</summary>
+    public long Window => _window;
 
     /// <summary>This run's part of the log file, which every run over the folder shares.</summary>
     public string Log

@@ -50,6 +50,8 @@ namespace CodeBase.Utility.Diagnostics
     /// <item><c>settings</c>: the store's settings screen, <c>open close@x,y</c> with its close button
     /// in window pixels from the top left, or closed.</item>
     /// <item><c>banner</c>: the message banner's text, or none.</item>
+    /// <item><c>balance</c>: the HUD's money as it reads.</item>
+    /// <item><c>delivery-widget</c>: <c>shown mm:ss</c>, the HUD's delivery countdown as it reads, or hidden.</item>
     /// <item><c>fade</c>: clear, partial or black, the overlay kept across scenes.</item>
     /// <item><c>price-editor</c>: closed, or <c>open price=.. market=.. profit=.. gain|loss
     /// track=x0..x1,y confirm=x,y</c> with the slider's track and the confirm button in window
@@ -265,6 +267,12 @@ namespace CodeBase.Utility.Diagnostics
 
                 var banner = Hud.HudMessages;
                 TestDiagnostics.Report("banner", banner != null && banner.GameObject.ActiveInHierarchy ? "shown " + banner.Text : "none");
+
+                var money = Hud.BalanceView;
+                TestDiagnostics.Report("balance", money != null && money.balance != null ? money.balance.Text : "none");
+                var delivery = Hud.DeliveryView;
+                TestDiagnostics.Report("delivery-widget", delivery != null && delivery.GameObject.ActiveInHierarchy && delivery.timer != null
+                    ? "shown " + delivery.timer.Text : "hidden");
 
                 if (!_looked)
                 {
