@@ -330,6 +330,12 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         }
         run.Until(() => StarterApples(run) == 10, "ten apples saved on the starter shelf");
         run.Shot("shelf-filled");
+        // The empty box is set down to the west, off the way back to the shelf; the player's hands are free.
+        pilot.Face(270f, 30f, tolerance: 1.5f);
+        pilot.EnsureOffer("drop", "the empty box held");
+        pilot.Click(3);
+        run.WaitFor("holding", "none");
+        run.WaitFor("busy", "false");
     }
 
     /// <summary>To the menu and back: the units, the shelves, the boxes and the money are as they were left.</summary>
