@@ -72,6 +72,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
             finally
             {
                 foreach (var shot in run.Shots) _output.WriteLine("screenshot: " + shot);
+                _output.WriteLine($"interstitials closed so far: {Interstitials}");
             }
         }
 
@@ -244,6 +245,19 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         run.WaitFor("delivery", t => t.StartsWith("orders 2 head goods 1 ", StringComparison.Ordinal));
         pilot.WaitFrames(5);
         run.Shot("first-box-arrived");
+
+        // A minute and more into play the terminal's start page asks for an interstitial as it hides:
+        // opened and left again, whatever advert shows is closed by its own button.
+        pilot.LookAt(TerminalScreen);
+        pilot.EnsureOffer("interact", "the ordering terminal aimed at again");
+        int opened = run.Reports.Mark;
+        pilot.Click(1);
+        run.WaitForNew("terminal", opened, t => t == "start");
+        var start = run.WaitFor("shop-start", s => s.StartsWith("shown ", StringComparison.Ordinal));
+        Press(run, "terminal", "closed", Field(start, "exit"));
+        run.WaitFor("pointer", "captured");
+        run.WaitFor("busy", "false");
+        pilot.LookAt(new Vector3(-12.1f, StoreLayout.FloorY + 0.2f, 87.5f));
 
         int mark = run.Reports.Mark;
         pilot.Key("r");
@@ -425,6 +439,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         run.Pilot.WaitFrames(3);
         var advert = run.Reports.Latest("advert") ?? "none";
         if (advert == "none" || advert.StartsWith("rewarded ", StringComparison.Ordinal)) return;
+        Interstitials++;
         run.Shot("interstitial");
         run.Pilot.ClickWindow(Field(advert, "close"));
         run.WaitFor("advert", "none");
@@ -524,6 +539,9 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         int Value(string name) => int.Parse(Regex.Match(shell, $@"(?m)^{name}=(-?\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
         return (Value("X"), Value("Y"));
     }
+
+    // How many interstitials the run met and closed, for the output.
+    static int Interstitials;
 
     static long WindowOf(StoreRun run) => run.Window;
 
