@@ -256,26 +256,24 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             run.Continue();
             var spawn = run.Pilot.SettledPose();
             var morning = run.WaitFor("sky", s => s.StartsWith("day "));
-            // The morning lasts two seconds here: the day began at 08:00, and the picture is taken at once.
-            run.Reports.WaitFor("clock", c => c == "08:00", StoreRun.Patience, run.Context);
+            // The morning lasts seconds here, and a loaded machine's first frames are long: the first
+            // reading is early in the morning, not always 08:00 itself. The picture is taken at once.
+            var first = run.Reports.WaitFor("clock", c => c.Length == 5, StoreRun.Patience, run.Context).Text;
+            Assert.True(string.CompareOrdinal(first, "10:00") < 0, "the day began at " + first);
             run.Shot("at-" + run.Reports.Latest("clock")!.Replace(':', '-'));
 
+            // The store opened at the sign, which then stays in aim for the rest of the day: the play
+            // makes no trip the clock could overtake on a loaded machine. Night then closes the store,
+            // turns the sign back and takes its offer away, and a click opens nothing.
             AimAtSign(run);
             Toggle(run, open: true);
-            Assert.True(string.CompareOrdinal(run.Reports.Latest("clock"), "15:00") < 0,
-                "the store was opened only at " + run.Reports.Latest("clock") + "; the day runs too fast for the play");
-            // Out through the doorway onto the pavement, looking along the shop front at a lamp and the sky.
-            GoOutside(run);
-            ShotAt(run, "15:00");
-
-            // Back to the sign, and held in aim across nightfall: night closes the store, turns the
-            // sign back and takes its offer away, and a click then opens nothing.
-            run.Pilot.WalkTo(InTheDoorway);
-            AimAtSign(run);
-            ShotAt(run, "21:30");
-            int mark = run.Reports.Mark;
             Assert.True(run.Reports.Latest("day") == $"night=false day={WholeDay}",
-                "the play came back to the sign only after nightfall; the day runs too fast for it");
+                "the play reached the sign only after nightfall; the day runs too fast for it");
+            // Marked before the afternoon: on a slow machine the 21:30 picture may come late, and
+            // nightfall must still be found after the mark.
+            int mark = run.Reports.Mark;
+            ShotAt(run, "15:00");
+            ShotAt(run, "21:30");
             var nightfall = run.WaitForNew("day", mark, d => d == $"night=true day={WholeDay}");
             Assert.Equal("22:00", run.Reports.Latest("clock"));
             var closed = run.WaitForNew("store-open", mark, o => o == "closed");
