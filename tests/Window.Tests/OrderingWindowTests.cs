@@ -237,11 +237,17 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
     {
         var pilot = run.Pilot;
         pilot.LookAt(new Vector3(-12.1f, StoreLayout.FloorY + 0.2f, 87.5f));
-        var counting = run.WaitFor("delivery-widget", w => w.StartsWith("shown 01:", StringComparison.Ordinal));
+        run.WaitFor("delivery-widget", w => w.StartsWith("shown 01:", StringComparison.Ordinal));
         run.Shot("first-order-counting");
 
         var first = run.Reports.WaitFor("delivery", t => t.StartsWith("arrived goods 1 ", StringComparison.Ordinal), DeliveryPatience, run.Context);
         AssertInUnloadingArea(first.Text);
+        // Second by second down from 01:29 to 00:00 before the box came.
+        var countdown = run.Reports.Lines().Where(l => l.Topic == "delivery-widget" && l.Frame <= first.Frame && Regex.IsMatch(l.Text, @"\d\d:\d\d"))
+            .Select(l => Seconds(l.Text)).ToList();
+        Assert.Equal(89, countdown[0]);
+        Assert.Equal(0, countdown[^1]);
+        Assert.True(countdown.Zip(countdown.Skip(1)).All(p => p.Second < p.First), "the widget did not count down: " + string.Join(",", countdown));
         run.WaitFor("delivery", t => t.StartsWith("orders 2 head goods 1 ", StringComparison.Ordinal));
         pilot.WaitFrames(5);
         run.Shot("first-box-arrived");
