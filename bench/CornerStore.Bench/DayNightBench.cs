@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
@@ -101,27 +100,15 @@ public class DayNightBench
         StartAnimatedObject();
         _host.Step(30);
 
-        // A quick look of its own, printed beside the run: median, 90th percentile and bytes per frame.
-        for (int i = 0; i < 600; i++) Frame();
-        const int timed = 5000;
-        var samples = new double[timed];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < timed; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Frame();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Array.Sort(samples);
+        // A quick look of its own, printed beside the run.
+        var quick = QuickLook.Of(Frame, warmUp: 600, timed: 5000);
         var hud = _scope.Resolve<HudProvider>().Hud;
         string offer = Night
             ? (_dayNight.CanStartNewDay && hud.StartNewDayBtn.GameObject.ActiveSelf ? "new day offered" : "new day NOT offered")
             : (_scope.Resolve<StoreOpenSystem>().StoreOpener is not null && hud.GenericInteractBtn.GameObject.ActiveSelf ? "sign offered" : "sign NOT offered");
         Console.WriteLine($"// DayNightBench {(Night ? "night" : "day")}: clock {hud.DayNightTimerView.Text}, {offer}, " +
                           $"{_animation.Count} animators, animated object {(_animator.IsPlaying ? "playing" : "at rest")}, " +
-                          $"median {samples[timed / 2] * 1000:F2} us, p90 {samples[timed * 9 / 10] * 1000:F2} us, " +
-                          $"{allocated / timed} B allocated per frame");
+                          quick.Describe("F2"));
     }
 
     /// <summary>The day/night tick, the three kinds' ticks and the animators, as the frame runs them.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Autofac;
 using BenchmarkDotNet.Attributes;
@@ -153,22 +152,10 @@ public class PlayerFrameBench
                 throw new InvalidOperationException("The aimed shelf is not offered.");
         }
 
-        // A quick look of its own, printed beside the run: median, 90th percentile and bytes per frame.
-        for (int i = 0; i < 200; i++) Frame();
-        const int timed = 2000;
-        var samples = new double[timed];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < timed; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Frame();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Array.Sort(samples);
+        // A quick look of its own, printed beside the run.
+        var quick = QuickLook.Of(Frame, warmUp: 200, timed: 2000);
         Console.WriteLine($"// PlayerFrameBench {(Carrying ? "carrying" : "browsing")}: {_ticked.Length} services ticked, " +
-                          $"median {samples[timed / 2] * 1000:F1} us, p90 {samples[timed * 9 / 10] * 1000:F1} us, " +
-                          $"{allocated / timed} B allocated per frame");
+                          quick.Describe("F1"));
     }
 
     /// <summary>The per-frame services in the flow's order, with this frame's look input.</summary>
@@ -247,6 +234,7 @@ public class PlayerFrameBench
         protected override void Configure(ScopeBuilder builder)
         {
             builder.RegisterComponent(new GameplaySceneToken());
+            builder.RegisterComponent(container);
             builder.RegisterComponent(container.PlayerSpawnPoint);
             builder.RegisterComponent(container.ShelvesSpawnContainer);
             builder.RegisterComponent(container.BoxSpawnContainer);

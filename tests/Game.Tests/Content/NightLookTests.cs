@@ -54,6 +54,7 @@ public class NightLookTests : IDisposable
     }
 
     static float Sum(Color c) => c.R + c.G + c.B;
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     [Fact]
     public void Nightfall_darkens_the_street_and_lights_the_lamps_and_the_new_day_puts_the_day_back_exactly()
@@ -80,7 +81,15 @@ public class NightLookTests : IDisposable
 
         foreach (var name in new[] { "LampGlow", "CeilingLight" })
             Assert.True(Sum(day.Named(s.Engine, name).Emission) > 0 && Sum(Emission(day, name)) < Sum(Emission(night, name)), $"{name} glows brighter at night");
-        Assert.True(Sum(Emission(night, "WindowGlass")) > 0.5f && Emission(day, "WindowGlass") == Color.Black, "the shop windows are lit from inside at night");
+        // Seen from inside, the glass lays its own light over the dark street: thin and neutral, or the
+        // street looks washed out and sepia. From the street the lit shop behind it does the work.
+        var glass = ColorOf(night, "WindowGlass");
+        var glassGlow = Emission(night, "WindowGlass");
+        var onStreet = (Vector3.Lerp(Rgb(night.GroundAmbient), Rgb(night.Ambient), 0.5f) * Rgb(glass) + Rgb(glassGlow)) * glass.A;
+        Assert.True(MathF.Max(onStreet.X, MathF.Max(onStreet.Y, onStreet.Z)) < 0.08f, $"the glass adds {onStreet} over the street at night");
+        Assert.True(MathF.Max(onStreet.X, MathF.Max(onStreet.Y, onStreet.Z)) - MathF.Min(onStreet.X, MathF.Min(onStreet.Y, onStreet.Z)) < 0.02f,
+            $"the glass tints the street {onStreet} at night");
+        Assert.True(glassGlow.R > glassGlow.B && glassGlow.B >= 0f && Emission(day, "WindowGlass") == Color.Black, "the glass takes a faint warm sheen only at night");
         Assert.True(Sum(ColorOf(night, "Pavement")) < Sum(ColorOf(day, "Pavement")) * 0.5f, "the street is darker at night");
 
         changer.ChangeToDay();

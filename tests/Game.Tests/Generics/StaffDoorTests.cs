@@ -7,6 +7,7 @@ using CornerStore.Content.Scenes;
 using CornerStore.Content.Scenes.Gameplay;
 using CornerStore.Engine;
 using CornerStore.Engine.Input.Devices;
+using CornerStore.Engine.Rendering;
 using CornerStore.Game.Tests.BoxHandling;
 
 namespace CornerStore.Game.Tests.Generics;
@@ -109,6 +110,31 @@ public class StaffDoorTests
         Assert.True(prompt.GameObject.ActiveSelf, "the door is offered again");
         Assert.Equal(use, prompt.Text);
         Assert.False(generic.IsBusy);
+    }
+
+    /// <summary>Wide open, the leaf stands beside the corner plant, not in its foliage.</summary>
+    [Fact]
+    public void Wide_open_the_leaf_keeps_clear_of_the_corner_plant()
+    {
+        using var s = InStore();
+        var door = FaceTheDoor(s);
+        var hinge = HingeOf(door);
+        var rest = hinge.LocalRotation;
+        var leaf = hinge.Find("Leaf")!.GameObject.GetComponent<MeshRenderer>()!;
+        var plant = s.Engine.Objects.FindAll<MeshRenderer>()
+            .Where(r => r.Transform.Parent?.GameObject.Name == "Plant")
+            .GroupBy(r => r.Transform.Parent!)
+            .OrderBy(g => Vector3.Distance(g.Key.Position, door.Transform.Position)).First().ToList();
+        s.Press(MouseButton.Left);
+        s.Game.RunUntil(() => SwingDegrees(hinge, rest) > StaffDoor.OpenAngle - 0.5f, 120, "the door wide open");
+
+        var open = leaf.WorldBounds;
+        foreach (var part in plant)
+        {
+            var b = part.WorldBounds;
+            float gap = MathF.Max(MathF.Max(b.Min.X - open.Max.X, open.Min.X - b.Max.X), MathF.Max(b.Min.Z - open.Max.Z, open.Min.Z - b.Max.Z));
+            Assert.True(gap > 0.05f, $"the open leaf {open.Min}..{open.Max} is {gap:F2} m from the plant's {part.Name} {b.Min}..{b.Max}");
+        }
     }
 
     public static TheoryData<string> LostDoors => new() { "switched off", "switched off and on again", "destroyed" };

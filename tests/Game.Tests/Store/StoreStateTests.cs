@@ -3,6 +3,7 @@ using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.Store;
+using CornerStore.Engine;
 using CornerStore.Game.Tests.BoxHandling;
 
 namespace CornerStore.Game.Tests.Store;
@@ -121,5 +122,40 @@ public sealed class StoreStateTests : IDisposable
         });
         foreach (var shelf in Store.Shelves)
             Assert.Contains($"\"id\":{shelf.ID},", _s.Engine.Storage.Get(ShelvesKey));
+    }
+
+    /// <summary>A shelf gone from the scene after it was reported is passed over by every read and by the end of the day.</summary>
+    [Fact]
+    public void A_shelf_destroyed_after_it_was_reported_is_skipped_and_nothing_throws()
+    {
+        var configs = _s.Resolve<ConfigProvider>().ShelfConfigsRepository.ShelfConfigs;
+        _s.Resolve<ShelfDataHandler>().SpawnShelf(configs[1], 0);
+        _s.Game.RunUntil(() => _s.Shelves.Count == 2, 120, "a second shelf");
+        _s.Step(5);
+        var kept = _s.StarterShelf;
+        var gone = Store.Shelves.Single(s => s != kept);
+        Stock(gone);
+        gone.IsNpcInteracting = true;
+        Store.IsOpen = true;
+        Assert.True(Store.HasProducts);
+
+        GameObject.Destroy(gone.GameObject);
+        _s.Step();
+        Assert.True(gone.IsDestroyed);
+        Assert.Contains(gone, Store.Shelves);
+
+        Assert.False(Store.HasProducts, "goods on a shelf no longer there");
+        Assert.False(Store.HasShelfWithGoods);
+        Assert.Empty(Store.AvailableShelves);
+        Stock(kept);
+        Assert.True(Store.HasProducts);
+        Assert.True(Store.HasShelfWithGoods);
+        Assert.Equal(new[] { kept }, Store.AvailableShelves);
+
+        kept.IsNpcInteracting = true;
+        Store.DayEnded();
+        _s.Step();
+        Assert.False(kept.IsNpcInteracting, "the shelf still there is put back to rest");
+        Assert.True(gone.IsNpcInteracting, "the shelf no longer there is left alone");
     }
 }

@@ -49,7 +49,7 @@ namespace CodeBase.Gameplay.Store
             {
                 if (!IsOpen) return false;
                 for (int i = 0; i < _shelves.Count; i++)
-                    if (_shelves[i].HasGoods) return true;
+                    if (_shelves[i] != null && _shelves[i].HasGoods) return true;
                 return false;
             }
         }
@@ -63,10 +63,11 @@ namespace CodeBase.Gameplay.Store
         public void DayEnded()
         {
             foreach (var shelf in _shelves)
-                shelf.ResetFurniture();
+                if (shelf != null) shelf.ResetFurniture();
             _shelfDataHandler.SaveData();
         }
 
+        // A shelf destroyed after it was reported stays in the list; every read passes over it.
         static bool IsAvailable(DraggableFurniture shelf) =>
             shelf != null && shelf.IsFreeAndCanInteract && shelf.HasGoods && !shelf.IsNpcInteracting;
     }

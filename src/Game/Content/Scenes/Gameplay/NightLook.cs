@@ -25,6 +25,10 @@ namespace CornerStore.Content.Scenes.Gameplay
         // A little lighter than the night sky, so the houses across the street keep their outline.
         static readonly Color NightFog = Color.FromHex("#1C2438");
 
+        /// <summary>The shop windows' glass by night: thinner than by day, and neutral.</summary>
+        static readonly Color NightGlass = new(0.52f, 0.56f, 0.6f, 0.14f);
+        static readonly Color NightGlassGlow = Color.FromHex("#1A140C");
+
         // Moonlit surfaces outside: darker and bluer.
         static readonly Color Moonlit = new(0.34f, 0.37f, 0.5f);
 
@@ -49,8 +53,10 @@ namespace CornerStore.Content.Scenes.Gameplay
             // The walls and the ceiling face away from the moon: lit by the shop's lamps they stay light.
             swaps.Add(Glow(look.Ceiling, look.Ceiling.Color, Color.FromHex("#807E78")));
             swaps.Add(Glow(look.Plaster, look.Plaster.Color, Color.FromHex("#34302A")));
-            // Lit from inside, the glass shows warm from the street; faint enough to see out through.
-            swaps.Add(Glow(look.WindowGlass, new Color(1f, 0.9f, 0.72f, 0.3f), Color.FromHex("#6A5638")));
+            // From the street the lit shop behind the glass makes it read lit; the glass itself only
+            // takes a faint warm sheen. Its own light is laid over the dark street seen from inside,
+            // so it stays thin and neutral, or the street looks washed out.
+            swaps.Add(Glow(look.WindowGlass, NightGlass, NightGlassGlow));
             swaps.Add(Glow(look.HouseWindow, Color.FromHex("#40382A"), Color.FromHex("#8A6A36")));
 
             foreach (var m in Outside(look)) swaps.Add(Glow(m, m.Color * Moonlit, m.Emission));
