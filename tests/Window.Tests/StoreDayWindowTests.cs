@@ -199,8 +199,9 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         return price;
     }
 
-    // A day of 360 s in 36 s: time enough to walk to the sign, open the store and step outside before 15:00.
-    const string DaySpeed = "10";
+    // A day of 360 s in 60 s: time enough, on a busy machine too, to walk to the sign, open the store
+    // and step outside before 15:00, and to walk back to the sign before nightfall.
+    const string DaySpeed = "6";
     const int WholeDay = 5;
     // The entrance, and the pavement outside it; the street lamp west of it, with sky above its head.
     static readonly Vector2 InTheDoorway = new(StoreLayout.DoorCentre, StoreLayout.Front + 1.2f);
@@ -254,8 +255,9 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         {
             var spawn = run.Pilot.SettledPose();
             var morning = run.WaitFor("sky", s => s.StartsWith("day "));
-            // The morning lasts two seconds here: the day began at 08:00, and the picture is taken at once.
-            run.Reports.WaitFor("clock", c => c == "08:00", StoreRun.Patience, run.Context);
+            // The morning hour lasts a few seconds here: the picture is taken at once. Its first reading
+            // need not be 08:00 itself: a slow first frame after the load runs several game minutes by.
+            run.Reports.WaitFor("clock", c => c.StartsWith("08:"), StoreRun.Patience, run.Context);
             run.Shot("at-" + run.Reports.Latest("clock")!.Replace(':', '-'));
 
             AimAtSign(run);
@@ -270,10 +272,12 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             // sign back and takes its offer away, and a click then opens nothing.
             run.Pilot.WalkTo(InTheDoorway);
             AimAtSign(run);
-            ShotAt(run, "21:30");
+            // Marked before the picture: on a busy machine taking it can outlast the half hour to nightfall.
+            var beforeNightfall = run.WaitFor("clock", c => string.CompareOrdinal(c, "21:30") >= 0);
             int mark = run.Reports.Mark;
             Assert.True(run.Reports.Latest("day") == $"night=false day={WholeDay}",
                 "the play came back to the sign only after nightfall; the day runs too fast for it");
+            run.Shot("at-" + beforeNightfall.Replace(':', '-'));
             var nightfall = run.WaitForNew("day", mark, d => d == $"night=true day={WholeDay}");
             Assert.Equal("22:00", run.Reports.Latest("clock"));
             var closed = run.WaitForNew("store-open", mark, o => o == "closed");
