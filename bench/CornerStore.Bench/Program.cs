@@ -31,4 +31,17 @@ if (args.Length > 0 && args[0] == "--night")
     bench.Cleanup();
     return;
 }
+// "--quick-shop [case ...]": the terminal screens' own timed frames, case by case (all when none is named).
+if (args.Length > 0 && args[0] == "--quick-shop")
+{
+    var cases = args.Length > 1 ? args.Skip(1).Select(Enum.Parse<CornerStore.Bench.ShopUiBench.Case>).ToArray()
+        : Enum.GetValues<CornerStore.Bench.ShopUiBench.Case>();
+    foreach (var page in cases)
+    {
+        var bench = new CornerStore.Bench.ShopUiBench { Page = page };
+        bench.Setup();
+        bench.Cleanup();
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

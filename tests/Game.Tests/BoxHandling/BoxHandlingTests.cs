@@ -14,7 +14,15 @@ public class BoxHandlingTests : IDisposable
 {
     readonly StoreSession _s = new();
 
-    public BoxHandlingTests() => _s.NewGame();
+    public BoxHandlingTests()
+    {
+        _s.NewGame();
+        // The terminal's pictures are drawn from the goods as the store starts, which loads the
+        // apples' template; registered afresh, its next load is a frame away, as a first load is.
+        const string apples = "Products/Apples";
+        var template = _s.Engine.Assets.LoadImmediate<CornerStore.Engine.Assets.Template>(apples);
+        _s.Engine.Assets.Register(apples, () => template);
+    }
 
     public void Dispose() => _s.Dispose();
 

@@ -5,6 +5,7 @@ using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay;
 using CodeBase.Gameplay.ObjectManagement;
@@ -64,7 +65,7 @@ public sealed class GameplayFlowTests : IDisposable
             {
                 typeof(CameraLook), typeof(PlayerMovement), typeof(DayNightSystem), typeof(InteractSystem),
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem),
-                typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(StoreOpenSystem),
+                typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(StoreOpenSystem),
                 typeof(DeliverySystem),
             },
             _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
@@ -76,7 +77,7 @@ public sealed class GameplayFlowTests : IDisposable
             new[]
             {
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem), typeof(GenericInteractSubsystem),
-                typeof(PriceChangeSystem), typeof(StoreOpenSystem),
+                typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(StoreOpenSystem),
             },
             _world.Resolve<InteractSystem>().Subsystems.Select(s => s.GetType()));
         Assert.Same(_world.Resolve<ProductFactory>(), _world.Resolve<ProductFactory>());
@@ -127,6 +128,25 @@ public sealed class GameplayFlowTests : IDisposable
         int orderable = _world.Resolve<ProductAvailabilityService>().AvailableProducts.Count;
         Assert.True(orderable > 0);
         Assert.Equal(new[] { $"upgrade applied, {orderable} goods orderable", "hide cursor", "construct first (screen up)" }, _world.Journal);
+    }
+
+    [Fact]
+    public void The_start_loads_the_hud_then_the_terminal_screens_then_the_player_then_the_licences()
+    {
+        var loads = new List<string>();
+        _world.Loading.Hold = unit =>
+        {
+            loads.Add(unit.GetType().Name);
+            return false;
+        };
+
+        _world.EnterScene();
+        _world.RunUntil(() => _world.Resolve<GameplayFlow>().IsConstructed, "the store started");
+
+        var screens = new[] { nameof(HudProvider), nameof(ShopUiProvider), nameof(PlayerHandler), nameof(ProductAvailabilityService) };
+        Assert.Equal(screens, loads.Where(screens.Contains));
+        // Made hidden, ready for the terminal to open.
+        Assert.False(_world.Resolve<ShopUiProvider>().ShopView.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -217,7 +237,7 @@ public sealed class GameplayFlowTests : IDisposable
             receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken(),
             _world.Resolve<HudProvider>(), _world.Resolve<PlayerHandler>(), _world.Resolve<InteractSystem>(),
             _world.Resolve<DayNightSystem>(), licences ?? _world.Resolve<ProductAvailabilityService>(),
-            upgrades ?? _world.Resolve<StoreUpgradeService>());
+            upgrades ?? _world.Resolve<StoreUpgradeService>(), _world.Resolve<ShopUiProvider>());
     }
 
     sealed class Probe : IConstructed, IManagedUpdate

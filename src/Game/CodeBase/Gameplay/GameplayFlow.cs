@@ -2,6 +2,7 @@ using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.Upgrades;
 using CodeBase.Configs;
 using CodeBase.Input;
@@ -45,6 +46,7 @@ namespace CodeBase.Gameplay
         readonly DayNightSystem _dayNightSystem;
         readonly ProductAvailabilityService _productAvailabilityService;
         readonly StoreUpgradeService _storeUpgradeService;
+        readonly ShopUiProvider _shopUiProvider;
         bool _isConstructed;
         bool _isLeaving;
         // The save failed on the way out and the player was told: the next request leaves without it.
@@ -57,8 +59,9 @@ namespace CodeBase.Gameplay
             SceneLoadingScreen sceneLoadingScreen, IInputSystem inputSystem, IEnumerable<IInteractReceiver> interactReceivers,
             GameplaySceneToken sceneToken, HudProvider hudProvider, PlayerHandler playerHandler, InteractSystem interactSystem,
             DayNightSystem dayNightSystem, ProductAvailabilityService productAvailabilityService,
-            StoreUpgradeService storeUpgradeService)
+            StoreUpgradeService storeUpgradeService, ShopUiProvider shopUiProvider)
         {
+            _shopUiProvider = shopUiProvider;
             _dayNightSystem = dayNightSystem;
             _productAvailabilityService = productAvailabilityService;
             _storeUpgradeService = storeUpgradeService;
@@ -136,6 +139,8 @@ namespace CodeBase.Gameplay
 
             await _loadingService.Load(_hudProvider);
             WireSaveNotice(_hudProvider.Hud);
+            await _loadingService.Load(_shopUiProvider);
+            _sceneToken.ThrowIfEnded();
             await _loadingService.Load(_playerHandler);
             _sceneToken.ThrowIfEnded();
             await _loadingService.Load(_productAvailabilityService);

@@ -6,6 +6,7 @@ using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
@@ -60,13 +61,15 @@ namespace CodeBase.Gameplay
             // The clock advances before the hub looks, and the scope disposes it (its E handler).
             builder.RegisterAsSelfAndInterfaces<DayNightSystem>();
             builder.Register<HudProvider>();
+            builder.Register<ShopUiProvider>();
             builder.RegisterAsSelfAndInterfaces<MessageSystem>();
             builder.RegisterAsSelfAndInterfaces<InteractSystem>();
             builder.RegisterAsSelfAndInterfaces<DragFurnitureSystem>();
             builder.RegisterAsSelfAndInterfaces<DragBoxSystem>();
             builder.RegisterAsSelfAndInterfaces<GenericInteractSubsystem>();
             builder.RegisterAsSelfAndInterfaces<PriceChangeSystem>();
-            // The ordering terminal's and the checkout's subsystems come in between.
+            builder.RegisterAsSelfAndInterfaces<ShopInteractiveSystem>();
+            // The checkout's subsystem comes in between.
             builder.RegisterAsSelfAndInterfaces<StoreOpenSystem>();
             builder.RegisterAsSelfAndInterfaces<ShelfDataHandler>();
             builder.RegisterAsSelfAndInterfaces<ShelfFactory>();

@@ -41,6 +41,24 @@ namespace CodeBase.PlayerData
             }
         }
 
+        /// <summary>
+        /// Changes the balance as the setter does but leaves the writing to the caller, whose own
+        /// write-out follows at once: a purchase and its effect (an order queued, a licence unlocked)
+        /// then reach storage in one transaction, never one without the other.
+        /// </summary>
+        public void ChangeBalanceForNextWriteOut(float value)
+        {
+            if (!float.IsFinite(value))
+            {
+                Log.Default.E($"The balance cannot become {value}; it stays {_data.balance}.");
+                return;
+            }
+            _data.balance = value;
+            // Into the cache only: a new game's record is not cached yet.
+            _ = _saveLoadService.SaveData(_data);
+            OnBalanceChanged?.Invoke(value);
+        }
+
         public bool NeedShowTutorial
         {
             get => _data.needShowTutorial;

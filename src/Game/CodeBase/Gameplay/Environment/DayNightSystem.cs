@@ -5,6 +5,7 @@ using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Input;
 using CodeBase.PlayerData;
 using CodeBase.SaveLoad;
@@ -39,6 +40,7 @@ namespace CodeBase.Gameplay.Environment
         readonly GameplaySceneToken _sceneToken;
         // Lazy: the hub's subsystems (the store sign) depend on the day in turn.
         readonly Lazy<InteractSystem> _interactSystem;
+        readonly ShopUiProvider _shopUiProvider;
         readonly Action _startNewDay;
 
         readonly float _dayLenght = DayNightData.DayLength;
@@ -56,12 +58,14 @@ namespace CodeBase.Gameplay.Environment
         // The record is loaded: until then a tick would run and save a new game's morning over it.
         bool _recordInPlace;
 
-        // The customers' NpcHandler and the terminal's ShopUiProvider join these when they exist.
+        // The customers' NpcHandler joins these when it exists.
         public DayNightSystem(ISaveLoadService saveLoadService, HudProvider hudProvider, PlayerDataHandler playerDataHandler,
             IInputSystem inputSystem, SceneDayNightChanger sceneDayNightChanger, ISfxService sfxService, FadeScreen fadeScreen,
             PlayerHandler playerHandler, CameraLook cameraLook, PlayerMovement playerMovement, StoreHandler storeHandler,
-            AdController adController, GameplaySceneToken sceneToken, Lazy<InteractSystem> interactSystem)
+            AdController adController, GameplaySceneToken sceneToken, Lazy<InteractSystem> interactSystem,
+            ShopUiProvider shopUiProvider)
         {
+            _shopUiProvider = shopUiProvider;
             _saveLoadService = saveLoadService;
             _hudProvider = hudProvider;
             _playerDataHandler = playerDataHandler;
@@ -137,8 +141,9 @@ namespace CodeBase.Gameplay.Environment
                 {
                     _canStartNewDay = true;
                     _startNewDayBtn?.Show();
-                    // The ordering terminal's reward button (ShopUiProvider.ShopView.StartPanel.RewardButton)
-                    // is shown here each night once the terminal exists.
+                    // The terminal's advert pays once a day: its button comes back each night.
+                    if (_shopUiProvider.ShopView?.StartPanel.RewardButton is { } reward && reward != null && !reward.GameObject.ActiveSelf)
+                        reward.GameObject.SetActive(true);
                 }
                 return;
             }

@@ -1,3 +1,4 @@
+using CodeBase.Gameplay.Interactive.Shop;
 using CornerStore.Content.Templates;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine;
@@ -17,6 +18,8 @@ namespace CornerStore.Content.Scenes.Gameplay
             var go = Prim.Node(building, "OrderingTerminal", StoreLayout.Terminal, V(0, 90, 0));
             var t = go.Transform;
             Prim.Collider(go, Layers.Interactable, V(0, 0.7f, 0.05f), V(1.2f, 1.4f, 0.65f));
+            // On the collider's own object: the hub takes the component of the object its ray hits.
+            go.AddComponent<ShopStarter>();
             Prim.Box(t, look.CounterBody, V(0, 0.75f, 0.05f), V(1.2f, 0.05f, 0.6f));
             Prim.Box(t, look.CounterBody, V(-0.55f, 0.375f, 0.05f), V(0.05f, 0.75f, 0.55f));
             Prim.Box(t, look.CounterBody, V(0.55f, 0.375f, 0.05f), V(0.05f, 0.75f, 0.55f));

@@ -320,16 +320,11 @@ namespace CodeBase.Gameplay.ObjectManagement
                 ? $"An order of product {order.productID} cannot be delivered ({why}); it is dropped and its price {price} returned."
                 : $"An order of product {order.productID} cannot be delivered ({why}); it is dropped.");
             // The queue is changed first: the balance's own write then carries both.
-            if (refund) _playerDataHandler.Balance = AddInCents(_playerDataHandler.Balance, price!.Value);
+            if (refund) _playerDataHandler.Balance = Money.Add(_playerDataHandler.Balance, price!.Value);
             _messageSystem.ShowMessage(refund ? RefundedMessage : DroppedMessage);
             if (TestDiagnostics.Enabled) TestDiagnostics.Event("delivery", $"dropped {order.productID} refund {(refund ? price : 0f)}");
             Delivered();
         }
-
-        // Money adds in whole cents, so a refund gives back exactly what the price tag said.
-        static float AddInCents(float balance, float amount) =>
-            (float)((Math.Round((decimal)balance * 100m, MidpointRounding.AwayFromZero)
-                     + Math.Round((decimal)amount * 100m, MidpointRounding.AwayFromZero)) / 100m);
 
         void Blocked(float deltaTime)
         {
