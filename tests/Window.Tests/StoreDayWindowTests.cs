@@ -101,8 +101,13 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
 
         Play(home.Path, "price-continued", run =>
         {
-            // The clock's first reading is the record's: it goes on from where the day record left it.
-            Assert.Equal($"{clock.Hour:00}:{clock.Minute:00}", run.Reports.WaitFor("clock", _ => true, StoreRun.Patience, run.Context).Text);
+            // The clock goes on from where the day record left it. Its first reading may come after the
+            // first frame's tick, which on a busy machine is long enough to run it past the record's minute.
+            var first = run.Reports.WaitFor("clock", _ => true, StoreRun.Patience, run.Context).Text;
+            var shown = TimeSpan.ParseExact(first, @"hh\:mm", CultureInfo.InvariantCulture);
+            var saved = new TimeSpan(clock.Hour, clock.Minute, 0);
+            Assert.True(shown >= saved && shown <= saved + TimeSpan.FromMinutes(2),
+                $"the first clock reading is {first}; the day record left it at {clock:HH:mm}");
             run.WaitFor("store-open", "closed");
             run.Pilot.WalkTo(BeforeShelf);
             run.Pilot.LookAt(MiddleTag);
