@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using CodeBase.Bootstrap;
@@ -150,25 +149,27 @@ public class ShopUiBench
         list.AddRange(DataAssetReader.Parse<ProductConfigRepository>($$"""{"productConfigs":[{{entries}}]}""").ProductConfigs);
     }
 
-    // Timed frames of the case without BenchmarkDotNet, for a quick look; and what is on screen.
+    // The case's own quick look without BenchmarkDotNet, with the UI's own share of each frame and
+    // the CPU the frames took; and what is on screen.
     void Report()
     {
-        const int frames = 300;
-        var samples = new double[frames];
+        const int frames = 1200;
         var ui = new double[frames];
+        int n = 0;
         var uiSystem = CornerStore.Engine.UI.UiSystem.Of(_engine)!;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        var cpuBefore = StoreFrameBench.ThreadCpuTicks();
+        var look = QuickLook.Of(() =>
         {
-            long t0 = Stopwatch.GetTimestamp();
             Frame();
-            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            ui[i] = uiSystem.LastFrameMilliseconds;
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Array.Sort(samples);
+            if (n < frames) ui[n++] = uiSystem.LastFrameMilliseconds;
+        }, warmUp: 0, timed: frames);
+        var cpuAfter = StoreFrameBench.ThreadCpuTicks();
         Array.Sort(ui);
         Console.WriteLine($"// ShopUiBench {Page}: {_order.Cards.Count} cards in the order grid ({_order.CardsMade} made), " +
-                          $"median {samples[frames / 2]:F3} ms, p90 {samples[frames * 9 / 10]:F3} ms over {frames} frames, {allocated / frames} B allocated per frame; the UI's own work median {ui[frames / 2]:F3} ms");
+                          $"{look.Describe("F0")} over {frames} frames; the UI's own work median {ui[frames / 2]:F3} ms");
+        // On a busy machine the wall time waits for cores; the CPU time a frame takes is steadier.
+        if (cpuBefore is { } before && cpuAfter is { } after)
+            Console.WriteLine($"// ShopUiBench {Page} CPU per frame: this thread {(after.Own - before.Own) * 10.0 / frames:F2} ms, " +
+                              $"software rasteriser threads {(after.Raster - before.Raster) * 10.0 / frames:F2} ms");
     }
 }

@@ -162,7 +162,7 @@ public class StoreFrameBench
     /// drawing threads, read from /proc: the frame's wall time hides how the work is shared.
     /// Null where there is no /proc.
     /// </summary>
-    static (long Own, long Raster)? ThreadCpuTicks()
+    internal static (long Own, long Raster)? ThreadCpuTicks()
     {
         if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self/task")) return null;
         try

@@ -88,11 +88,20 @@ public sealed class ScreensPlayThroughTests : IDisposable
         Assert.Equal(1f, grid.VerticalNormalizedPosition);
 
         var first = view.UpgradePanel.Cards.First();
+        var last = view.UpgradePanel.Cards.Last();
         _s.Mouse.MoveTo(first.Rect().ScreenRect.Center);
         _s.Step();
         _s.Mouse.Scroll(-1);
         _s.Step(2);
         Assert.True(grid.VerticalNormalizedPosition < 1f, $"scrolled to {grid.VerticalNormalizedPosition}");
+        for (int i = 0; i < 10 && grid.VerticalNormalizedPosition > 0f; i++)
+        {
+            _s.Mouse.Scroll(-1);
+            _s.Step();
+        }
+        _s.Step();
+        Assert.True(last.buyBtn.GameObject.ActiveInHierarchy);
+        Assert.Equal(last.Upgrade!.Label, last.labelEvent.StringReference!.TableEntryReference);
 
         var buy = view.UpgradePanel.Cards.First(c => c.GameObject.ActiveSelf && c.buyBtn.Rect().ScreenRect.Center.Y > grid.Rect().ScreenRect.YMin + 40).buyBtn;
         _s.Mouse.MoveTo(buy.Rect().ScreenRect.Center);

@@ -125,6 +125,32 @@ public sealed class ScreensTests : IDisposable
         Assert.Empty(_s.World.Errors);
     }
 
+    [Fact]
+    public void In_a_long_grid_the_cards_out_of_sight_are_neither_drawn_nor_hit_until_they_scroll_in()
+    {
+        _s.Start();
+        _s.Catalogue(Enumerable.Range(100, 40).Select(id => (id, "Fruits", 1f)).Append((1, "Fruits", 2f)).ToArray());
+        var (view, _) = _s.OrderPage();
+        var panel = view.PurchasePanel;
+        _s.World.Step();
+        var first = panel.Cards[0];
+        var last = panel.Cards[^1];
+
+        Assert.Equal(41, panel.Cards.Count);
+        Assert.True(first.buyBtn.GameObject.ActiveInHierarchy);
+        Assert.False(last.buyBtn.GameObject.ActiveInHierarchy);
+        Assert.False(last.GetComponent<Image>()!.Enabled);
+        // Its place in the grid is kept, so the grid scrolls as far as ever.
+        Assert.True(last.GameObject.ActiveSelf);
+
+        panel.productGrid.VerticalNormalizedPosition = 0f;
+        _s.World.Step();
+
+        Assert.True(last.buyBtn.GameObject.ActiveInHierarchy);
+        Assert.True(last.GetComponent<Image>()!.Enabled);
+        Assert.False(first.buyBtn.GameObject.ActiveInHierarchy);
+    }
+
     public static TheoryData<string, string, string[], string[], string> PriceCases => new()
     {
         // Goods by the box of ten, a shelf at its own price; money in the culture's "N" form.

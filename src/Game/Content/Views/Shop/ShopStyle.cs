@@ -18,7 +18,7 @@ namespace CornerStore.Content.Views.Shop
         /// <summary>Dimmed at rest, full colour under the pointer, darker while pressed.</summary>
         public static readonly ColorBlock Hover = new()
         {
-            Normal = new Color(0.86f, 0.86f, 0.86f, 1f),
+            Normal = new Color(0.8f, 0.8f, 0.8f, 1f),
             Highlighted = Color.White,
             Pressed = new Color(0.62f, 0.62f, 0.62f, 1f),
             Disabled = new Color(0.5f, 0.5f, 0.5f, 0.6f),

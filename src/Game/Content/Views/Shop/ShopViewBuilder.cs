@@ -130,6 +130,7 @@ namespace CornerStore.Content.Views.Shop
             cells.Spacing = new Vector2(20, 20);
             cells.ChildAlignment = Align.Top;
             cells.Padding = new Padding(0, 0, 4, 4);
+            grid.GameObject.AddComponent<GridCulling>().grid = grid;
             return grid;
         }
 
