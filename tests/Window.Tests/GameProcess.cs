@@ -83,15 +83,7 @@ public sealed class GameProcess : IDisposable
         return path;
     }
 
-    public string Run(string exe, string args)
-    {
-        var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment["DISPLAY"] = Display;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10000);
-        return output;
-    }
+    public string Run(string exe, string args) => TestPrograms.Run(exe, args, Display);
 
     public void Dispose()
     {

@@ -1,9 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using CodeBase.Settings;
 using CornerStore.Content.Scenes;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 using static CornerStore.Content.Scenes.StoreLayout;
 
@@ -21,8 +18,6 @@ namespace CornerStore.Window.Tests;
 public class LookWindowTests : IClassFixture<VirtualDisplay>
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    // Over a save the menu's first button continues it.
-    static readonly Vector2 ContinueButton = new(440, 382);
     static readonly float BackDoorX = (BackDoorWest + BackDoorEast) * 0.5f;
     // The settings screen's language list, its first entry when open (English), and its close button.
     static readonly Vector2 LanguageDropdown = new(1170, 806);
@@ -41,7 +36,8 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
     [WindowFact]
     public void The_store_in_russian_and_the_places_that_once_flickered_are_walked_to_and_shot()
     {
-        using var game = new LookSession(_display, "ru", locale: null);
+        using var home = new TempHome("look");
+        using var game = Run(home, "ru", locale: null);
         game.Continue();
         var p = game.Pilot;
         var spawnView = game.Shot("spawn-view");
@@ -128,22 +124,23 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         p.Key("Escape");
         p.WaitScreen("store-settings");
         game.Shot("settings");
-        game.ClickUntil(LanguageDropdown, "Language");
-        game.ClickUntil(FirstListItem, "Item 0");
+        ClickUntil(game, LanguageDropdown, "Language");
+        ClickUntil(game, FirstListItem, "Item 0");
         game.WaitForSaved("LanguageSettings", text => text.Contains("English (en)"));
-        game.ClickUntil(CloseButton, "CloseButton");
+        ClickUntil(game, CloseButton, "CloseButton");
         p.WaitScreen("store");
         p.LookAt(new Vector3(West, FloorY + 2.55f, 79.5f));
         game.Shot("english-after-switch");
 
-        game.CloseAndCheck();
+        CloseAndCheck(game);
         foreach (var shot in game.Shots) _output.WriteLine("screenshot: " + shot);
     }
 
     [WindowFact]
     public void The_store_in_english_shows_english_signs_and_hud()
     {
-        using var game = new LookSession(_display, "en", locale: "English (en)");
+        using var home = new TempHome("look");
+        using var game = Run(home, "en", locale: "English (en)");
         game.Continue();
         var p = game.Pilot;
         game.Shot("spawn-view");
@@ -154,7 +151,7 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
         p.LookAt(StarterBox - new Vector3(0f, 0.07f, 0f));
         p.EnsureOffer("pickup", "the starter box aimed at");
         game.Shot("box-aimed-hud");
-        game.CloseAndCheck();
+        CloseAndCheck(game);
         foreach (var shot in game.Shots) _output.WriteLine("screenshot: " + shot);
     }
 
@@ -167,142 +164,34 @@ public class LookWindowTests : IClassFixture<VirtualDisplay>
     }
 
     /// <summary>One run of the real executable over a seeded save: a game past its tutorial, in a language.</summary>
-    sealed class LookSession : IDisposable
+    StoreRun Run(TempHome home, string name, string? locale)
     {
-        readonly Process _process;
-        readonly StringBuilder _stderr = new();
-        readonly string _display;
-        readonly string _home = Path.Combine(Path.GetTempPath(), "cornerstore-look-" + Guid.NewGuid().ToString("N"));
-        readonly string _name;
-        readonly List<string> _shots = new();
-        long _window;
-        Pilot? _pilot;
+        var saveFile = StoreRun.SaveFileOf(home.Path);
+        if (locale is null) SaveSeeder.Write(saveFile, SaveSeeder.Player());
+        else SaveSeeder.Write(saveFile, SaveSeeder.Player(), new LanguageSettings { locale = locale });
+        // The view eases to its aim over a few frames: each picture waits for it.
+        return new StoreRun(_display, home.Path, name, shots: "look") { SettleFrames = 3 };
+    }
 
-        public LookSession(VirtualDisplay display, string name, string? locale)
+    /// <summary>Clicks a point of the 1920×1080 canvas; the game must report the click on the named object.</summary>
+    static void ClickUntil(StoreRun game, Vector2 canvasPoint, string clicked)
+    {
+        int before = game.Reports.Count("click");
+        game.Pilot.ClickAt(canvasPoint);
+        var deadline = DateTime.UtcNow + StoreRun.Patience;
+        while (game.Reports.Count("click") <= before)
         {
-            _display = display.Name;
-            _name = name;
-            var saveFile = Path.Combine(_home, "CornerStore", "save.db");
-            if (locale is null) SaveSeeder.Write(saveFile, SaveSeeder.Player());
-            else SaveSeeder.Write(saveFile, SaveSeeder.Player(), new LanguageSettings { locale = locale });
-            foreach (var old in Directory.Exists(ShotFolder) ? Directory.GetFiles(ShotFolder, $"look-{name}-*.png") : Array.Empty<string>())
-                File.Delete(old);
-            _process = GameProcess.Start(_display, _home, _stderr);
-            Reports = new GameReports(GameProcess.ReportsPath(_home));
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The click at {canvasPoint} was not reported.\n{game.Context()}");
+            game.Pilot.WaitFrames(1);
         }
+        var hit = game.Reports.Lines().Where(l => l.Topic == "click").Skip(before).First().Text;
+        if (hit != clicked) Assert.Fail($"the click at {canvasPoint} hit '{hit}', not '{clicked}'\n{game.Context()}");
+    }
 
-        static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
-        public GameReports Reports { get; }
-        public Pilot Pilot => _pilot ?? throw new InvalidOperationException("The window is not up yet.");
-        public IReadOnlyList<string> Shots => _shots;
-
-        string StdErr { get { lock (_stderr) return _stderr.ToString(); } }
-
-        string Log
-        {
-            get
-            {
-                var path = Path.Combine(_home, "CornerStore", "CornerStore.log");
-                if (!File.Exists(path)) return "";
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                return new StreamReader(stream).ReadToEnd();
-            }
-        }
-
-        string Context() => $"Screenshot: {(_window != 0 ? Shot("failed", settle: false) : "(no window)")}\nStandard error:\n{StdErr}\nLog:\n{Log}";
-
-        /// <summary>From the menu into the saved store, once the player stands in it with the keyboard.</summary>
-        public void Continue()
-        {
-            var deadline = DateTime.UtcNow + Patience;
-            while ((_window = FindWindow()) == 0)
-            {
-                if (_process.HasExited) throw new InvalidOperationException("The game exited:\n" + StdErr);
-                if (DateTime.UtcNow > deadline) throw new TimeoutException("No game window appeared.\n" + StdErr);
-                Thread.Sleep(100);
-            }
-            _pilot = new Pilot(_display, _window, Reports, Context);
-            Pilot.WaitScreen("menu");
-            Shot("menu");
-            Pilot.ClickAt(ContinueButton);
-            Pilot.WaitScreen("store");
-            Pilot.SettledPose();
-            Pilot.Focus();
-        }
-
-        /// <summary>Clicks a point of the 1920×1080 canvas; the game must report the click on the named object.</summary>
-        public void ClickUntil(Vector2 canvasPoint, string clicked)
-        {
-            int before = Reports.Count("click");
-            Pilot.ClickAt(canvasPoint);
-            var deadline = DateTime.UtcNow + Patience;
-            while (Reports.Count("click") <= before)
-            {
-                if (DateTime.UtcNow > deadline) throw new TimeoutException($"The click at {canvasPoint} was not reported.\n{Context()}");
-                Pilot.WaitFrames(1);
-            }
-            var hit = Reports.Lines().Where(l => l.Topic == "click").Skip(before).First().Text;
-            if (hit != clicked) Assert.Fail($"the click at {canvasPoint} hit '{hit}', not '{clicked}'\n{Context()}");
-        }
-
-        public string WaitForSaved(string key, Func<string, bool> holds)
-        {
-            var deadline = DateTime.UtcNow + Patience;
-            string text;
-            while (!holds(text = ReadSave(key)))
-            {
-                if (DateTime.UtcNow > deadline) throw new TimeoutException($"'{key}' was never saved as expected; it holds: {text}\n{Context()}");
-                Pilot.WaitFrames(5);
-            }
-            return text;
-        }
-
-        // The save is a write-ahead-log database: a reader beside the running game never blocks it.
-        string ReadSave(string key)
-        {
-            var file = Path.Combine(_home, "CornerStore", "save.db");
-            using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT value FROM kv WHERE key = $key;";
-            command.Parameters.AddWithValue("$key", key);
-            return command.ExecuteScalar() as string ?? "";
-        }
-
-        long FindWindow()
-        {
-            var id = TestPrograms.Run("xdotool", "search --onlyvisible --name \"Corner Store\"", _display)
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            return id is not null && long.TryParse(id.Trim(), out var wid) ? wid : 0;
-        }
-
-        public string Shot(string step, bool settle = true)
-        {
-            Directory.CreateDirectory(ShotFolder);
-            var path = Path.Combine(ShotFolder, $"look-{_name}-{_shots.Count + 1:00}-{step}.png");
-            _shots.Add(path);
-            // The picture settles first: the view eases to its aim over a few frames.
-            if (settle && _pilot is not null) Pilot.WaitFrames(3);
-            TestPrograms.Run("import", $"-display {_display} -window {_window} \"{path}\"");
-            return path;
-        }
-
-        /// <summary>Closes the window as its close button does; the game ends cleanly with nothing wrong in its log.</summary>
-        public void CloseAndCheck()
-        {
-            X11.RequestClose(_display, _window);
-            Assert.True(_process.WaitForExit(15000), "the game did not end after its window was closed\n" + Log);
-            var log = Log;
-            Assert.DoesNotContain("EXCEPTION", log);
-            Assert.DoesNotContain("ERROR", log);
-        }
-
-        public void Dispose()
-        {
-            try { if (!_process.HasExited) _process.Kill(true); } catch { }
-            _process.Dispose();
-            try { Directory.Delete(_home, true); } catch { }
-        }
+    /// <summary>Closes the window as its close button does; the game ends cleanly with nothing wrong in its log.</summary>
+    static void CloseAndCheck(StoreRun game)
+    {
+        game.Close();
+        game.AssertCleanLog();
     }
 }

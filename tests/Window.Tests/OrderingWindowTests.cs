@@ -49,7 +49,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
     [WindowFact]
     public void Goods_a_shelf_a_licence_and_an_upgrade_bought_at_the_terminal_arrive_survive_a_restart_and_go_on_the_shelves()
     {
-        using var home = new TempHome();
+        using var home = new TempHome("ordering");
         var saveFile = StoreRun.SaveFileOf(home.Path);
         // The starter shelf stands empty, its middle slot kept for apples; no box is left over.
         var shelves = SaveSeeder.StarterShelf(2.2f);
@@ -58,7 +58,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
             shelves, new BoxesSaveData(), SaveSeeder.Day(360f, isNight: false, day: 2));
 
         string shownAtClose;
-        using (var run = new StoreRun(_display, home.Path, "ordering", SlowDay))
+        using (var run = new StoreRun(_display, home.Path, "first", SlowDay, shots: "ordering"))
         {
             try
             {
@@ -82,7 +82,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         Assert.Contains(SaveSeeder.Read<CategorySaveData>(saveFile, CategorySaveData.DataKey).categoryData, c => c.id == BakeryLicence && c.isAvailable);
         Assert.Contains(SaveSeeder.Read<StoreUpgradesSavedData>(saveFile, StoreUpgradesSavedData.DataKey).storeUpgradeData, u => u.id == BrightLamps && u.isPurchased);
 
-        using (var run = new StoreRun(_display, home.Path, "ordering-continued", SlowDay))
+        using (var run = new StoreRun(_display, home.Path, "continued", SlowDay, shots: "ordering"))
         {
             try
             {

@@ -1,10 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using System.Text.RegularExpressions;
 using CornerStore.Content.Scenes;
-using Microsoft.Data.Sqlite;
 
 namespace CornerStore.Window.Tests;
 
@@ -40,8 +37,8 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
     [WindowFact]
     public void A_new_game_played_with_mouse_and_keys_is_all_there_again_after_the_menu_and_continue()
     {
-        using var home = new TempFolder();
-        var p = new Player(_display, home.Path, "new-game");
+        using var home = new TempHome("play");
+        var p = new StoreRun(_display, home.Path, "new-game", shots: "playthrough");
         p.WaitForMenu();
         p.Shot("menu");
 
@@ -129,9 +126,9 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
         p.Shot("shelf-turned");
         p.Pilot.Click(3);
         p.Reports.WaitForLatest("holding", h => h == "none", Patience, p.Context);
-        var moved = p.WaitForSaved("ShelvesSaveData", text => Math.Abs(Number(text, "_x") - NewShelfPlace.X) < 0.5f);
-        Assert.True(Math.Abs(Number(moved, "_z") - NewShelfPlace.Z) < 0.5f, moved);
-        Assert.True(Math.Abs(Angle(Number(moved, "_rotY"))) < 1f, moved);
+        var moved = p.WaitForSaved("ShelvesSaveData", text => Math.Abs(StoreRun.SavedNumber(text, "_x") - NewShelfPlace.X) < 0.5f);
+        Assert.True(Math.Abs(StoreRun.SavedNumber(moved, "_z") - NewShelfPlace.Z) < 0.5f, moved);
+        Assert.True(Math.Abs(Angle(StoreRun.SavedNumber(moved, "_rotY"))) < 1f, moved);
         p.Shot("shelf-placed");
 
         // Escape opens the settings with a free pointer; their main-menu button leaves the store.
@@ -151,7 +148,7 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
             p.Close();
             p.Dispose();
             p.WriteSave("RuntimePlayerData", "{\"balance\":150.0,\"needShowTutorial\":false,\"Key\":\"RuntimePlayerData\"}");
-            p = new Player(_display, home.Path, "continue");
+            p = new StoreRun(_display, home.Path, "continue", shots: "playthrough");
             p.WaitForMenu();
             p.Shot("menu-with-continue");
         }
@@ -162,7 +159,7 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
         // The store as it was left: the shelf in its new place with the goods, and no box.
         var again = p.ReadSave("ShelvesSaveData");
         Assert.Equal(10, Regex.Matches(again, "\"hasProduct\":true").Count);
-        Assert.True(Math.Abs(Number(again, "_x") - NewShelfPlace.X) < 0.5f, again);
+        Assert.True(Math.Abs(StoreRun.SavedNumber(again, "_x") - NewShelfPlace.X) < 0.5f, again);
         Assert.Contains("\"saveData\":[]", p.ReadSave("BoxesSaveData"));
         // The moved shelf now faces the back of the store: walk round to its front and look at the goods.
         p.Pilot.WalkTo(new Vector2(NewShelfPlace.X + 1.2f, NewShelfPlace.Z + 0.4f));
@@ -187,164 +184,5 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
         return m.Success ? float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : float.NaN;
     }
 
-    sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cornerstore-play-" + Guid.NewGuid().ToString("N"));
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Path, true); } catch { }
-        }
-    }
-
     static float Angle(float degrees) => degrees > 180f ? degrees - 360f : degrees;
-
-    static float Number(string json, string member)
-    {
-        var key = "\"" + member + "\":";
-        int at = json.IndexOf(key, StringComparison.Ordinal);
-        if (at < 0) return float.NaN;
-        int start = at + key.Length, end = start;
-        while (end < json.Length && (char.IsDigit(json[end]) || json[end] is '.' or '-' or 'E' or 'e' or '+')) end++;
-        return float.Parse(json.AsSpan(start, end - start), CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The real executable on the test display, over a data folder that outlives the run, and the player at it.</summary>
-    sealed class Player : IDisposable
-    {
-        readonly Process _process;
-        readonly StringBuilder _stderr = new();
-        readonly string _display;
-        readonly string _dataHome;
-        readonly string _name;
-        readonly long _logStart;
-        long _window;
-        int _shots;
-        Pilot? _pilot;
-
-        public Player(VirtualDisplay display, string dataHome, string name)
-        {
-            _display = display.Name;
-            _dataHome = dataHome;
-            _name = name;
-            _logStart = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
-            _process = GameProcess.Start(_display, dataHome, _stderr);
-            Reports = new GameReports(GameProcess.ReportsPath(dataHome));
-        }
-
-        public GameReports Reports { get; }
-
-        public Pilot Pilot => _pilot ?? throw new InvalidOperationException("The window is not up yet.");
-
-        string StdErr { get { lock (_stderr) return _stderr.ToString(); } }
-        string LogPath => System.IO.Path.Combine(_dataHome, "CornerStore", "CornerStore.log");
-
-        public void Dispose()
-        {
-            try { if (!_process.HasExited) _process.Kill(true); } catch { }
-            _process.Dispose();
-        }
-
-        string SaveFile => System.IO.Path.Combine(_dataHome, "CornerStore", "save.db");
-
-        /// <summary>This run's part of the log file, which every run over the folder shares.</summary>
-        public string Log
-        {
-            get
-            {
-                if (!File.Exists(LogPath)) return "";
-                using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                stream.Seek(Math.Min(_logStart, stream.Length), SeekOrigin.Begin);
-                return new StreamReader(stream).ReadToEnd();
-            }
-        }
-
-        /// <summary>What a failed wait prints besides the reports: a screenshot's name and the log.</summary>
-        public string Context()
-        {
-            var shot = _window != 0 ? Shot("failed") : "(no window)";
-            return $"Screenshot: {shot}\nStandard error:\n{StdErr}\nLog:\n{Log}";
-        }
-
-        public void WaitForMenu()
-        {
-            Until(() => (_window = FindWindow()) != 0, "the window");
-            _pilot ??= new Pilot(_display, _window, Reports, Context);
-            Pilot.WaitScreen("menu");
-        }
-
-        long FindWindow()
-        {
-            var id = TestPrograms.Run("xdotool", "search --onlyvisible --name \"Corner Store\"", _display)
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            return id is not null && long.TryParse(id.Trim(), out var wid) ? wid : 0;
-        }
-
-        /// <summary>The store is up: its loading screen has gone and the player stands in it.</summary>
-        public void WaitForStore()
-        {
-            Pilot.WaitScreen("store");
-            Pilot.SettledPose();
-            Pilot.Focus();
-        }
-
-        public void Until(Func<bool> holds, string what)
-        {
-            var deadline = DateTime.UtcNow + Patience;
-            while (!holds())
-            {
-                if (_process.HasExited) throw new InvalidOperationException("The game exited:\n" + StdErr);
-                if (DateTime.UtcNow > deadline)
-                    throw new TimeoutException($"Not reached in {Patience.TotalSeconds:0} s: {what}.\n" + Reports.Summary() + Context());
-                Thread.Sleep(100);
-            }
-        }
-
-        public string Shot(string step)
-        {
-            var dir = System.IO.Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(dir);
-            var path = System.IO.Path.Combine(dir, $"playthrough-{_name}-{++_shots:00}-{step}.png");
-            TestPrograms.Run("import", $"-display {_display} -window root \"{path}\"");
-            return path;
-        }
-
-        public string WaitForSaved(string key, Func<string, bool> holds)
-        {
-            string text = "";
-            Until(() => holds(text = ReadSave(key)), $"'{key}' saved as expected (it holds: {text})");
-            return text;
-        }
-
-        // The save is a write-ahead-log database: a reader beside the running game never blocks it.
-        public string ReadSave(string key)
-        {
-            if (!File.Exists(SaveFile)) return "";
-            using var connection = new SqliteConnection($"Data Source={SaveFile};Mode=ReadOnly;Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT value FROM kv WHERE key = $key;";
-            command.Parameters.AddWithValue("$key", key);
-            return command.ExecuteScalar() as string ?? "";
-        }
-
-        public void WriteSave(string key, string value)
-        {
-            using var connection = new SqliteConnection($"Data Source={SaveFile};Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO kv (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value;";
-            command.Parameters.AddWithValue("$key", key);
-            command.Parameters.AddWithValue("$value", value);
-            command.ExecuteNonQuery();
-        }
-
-        /// <summary>Closes the window as its close button does, and waits for a clean exit.</summary>
-        public void Close()
-        {
-            X11.RequestClose(_display, _window);
-            Assert.True(_process.WaitForExit(15000), "the game did not close");
-            Assert.Equal(0, _process.ExitCode);
-        }
-    }
 }

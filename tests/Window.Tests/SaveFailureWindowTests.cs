@@ -353,15 +353,7 @@ public class SaveFailureWindowTests : IClassFixture<VirtualDisplay>
 
         string X(string args) => Tool("xdotool", args);
 
-        string Tool(string exe, string args)
-        {
-            var psi = new ProcessStartInfo(exe, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.Environment["DISPLAY"] = _display;
-            using var p = Process.Start(psi)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(10000);
-            return output;
-        }
+        string Tool(string exe, string args) => TestPrograms.Run(exe, args, _display);
 
         public void Dispose()
         {

@@ -10,14 +10,12 @@ using CornerStore.Content.Scenes;
 using CornerStore.Content.Templates;
 using CornerStore.Engine;
 using CornerStore.Engine.Storage;
-using Newtonsoft.Json.Linq;
+using CornerStore.Saves;
 
 namespace CornerStore.Window.Tests;
 
 /// <summary>
-/// A well-stocked store written as the game writes it: the game's own record classes through the
-/// game's own serializer into the game's own key-value store, so the text is exactly what it reads.
-/// Twelve shelves of every kind, every place of every slot filled with goods the shelf takes, each
+/// A well-stocked store written as the game writes it (through <see cref="SaveWriter"/>). Twelve shelves of every kind, every place of every slot filled with goods the shelf takes, each
 /// slot at a price of its own; eight boxes of goods in the unloading area.
 /// </summary>
 static class SaveSeeder
@@ -42,16 +40,11 @@ static class SaveSeeder
     public static int BoxId(int index) => 820_000_003 + index * 104_729;
 
     /// <summary>The kind of a shelf's record, as the content names it.</summary>
-    public static ShelfKind KindOf(int configId)
-    {
-        var configs = (JArray)ReadContent("Configs/ShelfConfigsRepository.json")["shelfConfigs"]!;
-        var reference = (string)configs.Single(c => (int)c["id"]! == configId)["shelfReference"]!;
-        return ShelfKinds.All.Single(k => ShelfTemplates.Key(k) == reference);
-    }
+    public static ShelfKind KindOf(int configId) => SaveWriter.KindOf(configId);
 
     public static ShelvesSaveData Shelves()
     {
-        var products = Products();
+        var products = SaveWriter.Products();
         var shelves = new ShelvesSaveData();
         int slotNumber = 0;
         for (int s = 0; s < ShelfPlaces.Length; s++)
@@ -87,7 +80,7 @@ static class SaveSeeder
 
     public static BoxesSaveData Boxes()
     {
-        var goods = Products().Where(p => p.Type != ProductType.Furniture).ToArray();
+        var goods = SaveWriter.Products().Where(p => p.Type != ProductType.Furniture).ToArray();
         var boxes = new BoxesSaveData();
         var (x0, z0, x1, z1) = StoreLayout.UnloadingArea;
         for (int i = 0; i < 8; i++)
@@ -155,19 +148,7 @@ static class SaveSeeder
     public static DayNightData Day(float time, bool isNight, int day) => new() { time = time, isNight = isNight, day = day };
 
     /// <summary>Writes the records; gives back the texts written, by key.</summary>
-    public static Dictionary<string, string> Write(string saveFile, params ISavedData[] records)
-    {
-        var serializer = new JsonSerializer();
-        var texts = new Dictionary<string, string>();
-        using var store = new SqliteKeyValueStore(saveFile);
-        foreach (var record in records)
-        {
-            var text = serializer.SerializeAsync(record).GetAwaiter().GetResult();
-            store.Set(record.Key, text);
-            texts[record.Key] = text;
-        }
-        return texts;
-    }
+    public static Dictionary<string, string> Write(string saveFile, params ISavedData[] records) => SaveWriter.Write(saveFile, records);
 
     public static string ReadText(string saveFile, string key)
     {
@@ -177,14 +158,4 @@ static class SaveSeeder
 
     public static T Read<T>(string saveFile, string key) where T : ISavedData =>
         new JsonSerializer().DeserializeAsync<T>(ReadText(saveFile, key)).GetAwaiter().GetResult();
-
-    readonly record struct Product(int Id, ProductType Type);
-
-    static Product[] Products() =>
-        ((JArray)ReadContent("Configs/ProductConfigRepository.json")["productConfigs"]!)
-            .Select(p => new Product((int)p["id"]!, Enum.Parse<ProductType>((string)p["productType"]!)))
-            .ToArray();
-
-    static JObject ReadContent(string path) =>
-        JObject.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Data", path)));
 }

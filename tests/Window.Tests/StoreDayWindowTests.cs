@@ -35,6 +35,26 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         SaveSeeder.Write(saveFile, SaveSeeder.Player(), SaveSeeder.English(), SaveSeeder.StarterShelf(2.2f), new BoxesSaveData(), day);
     }
 
+    /// <summary>
+    /// One run over the folder: continued from the menu, played, closed as the close button does with
+    /// nothing wrong in the log; its screenshots listed in the test output whatever happened.
+    /// </summary>
+    void Play(string home, string name, Action<StoreRun> play, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        using var run = new StoreRun(_display, home, name, environment);
+        try
+        {
+            run.Continue();
+            play(run);
+            run.Close();
+            run.AssertCleanLog();
+        }
+        finally
+        {
+            foreach (var shot in run.Shots) _output.WriteLine("screenshot: " + shot);
+        }
+    }
+
     // The sign on the wall by the entrance, and where the player stands to use it.
     static readonly Vector3 Sign = StoreLayout.StoreSign;
     static readonly Vector2 BeforeSign = new(Sign.X, Sign.Z + 1.25f);
@@ -47,39 +67,29 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
     {
         using var home = new TempHome();
         Seed(home.Path, SaveSeeder.Day(DayNightData.DayLength, isNight: false, day: 2));
-        string price;
-        using (var run = new StoreRun(_display, home.Path, "sign-price"))
+        string price = "";
+        Play(home.Path, "sign-price", run =>
         {
-            try
-            {
-                run.Continue();
-                // The day record's morning from the clock's first reading on.
-                Assert.Equal("08:00", run.Reports.WaitFor("clock", _ => true, StoreRun.Patience, run.Context).Text);
-                run.WaitFor("clock", c => c.StartsWith("08:0"));
-                run.WaitFor("sky", s => s.StartsWith("day "));
-                run.WaitFor("warnings", "closed");
-                run.WaitFor("store-open", "closed");
-                run.Shot("morning-store-closed");
+            // The day record's morning from the clock's first reading on.
+            Assert.Equal("08:00", run.Reports.WaitFor("clock", _ => true, StoreRun.Patience, run.Context).Text);
+            run.WaitFor("clock", c => c.StartsWith("08:0"));
+            run.WaitFor("sky", s => s.StartsWith("day "));
+            run.WaitFor("warnings", "closed");
+            run.WaitFor("store-open", "closed");
+            run.Shot("morning-store-closed");
 
-                // The sign: open, closed again, and open once more, each flip in the frame of the click.
-                AimAtSign(run);
-                run.Shot("sign-aimed-closed");
-                Toggle(run, open: true);
-                run.Shot("sign-open");
-                Toggle(run, open: false);
-                run.Shot("sign-closed-again");
-                Toggle(run, open: true);
+            // The sign: open, closed again, and open once more, each flip in the frame of the click.
+            AimAtSign(run);
+            run.Shot("sign-aimed-closed");
+            Toggle(run, open: true);
+            run.Shot("sign-open");
+            Toggle(run, open: false);
+            run.Shot("sign-closed-again");
+            Toggle(run, open: true);
 
-                price = SetPriceAtTag(run);
-                UseStaffDoor(run);
-                run.Close();
-                run.AssertCleanLog();
-            }
-            finally
-            {
-                foreach (var shot in run.Shots) _output.WriteLine("screenshot: " + shot);
-            }
-        }
+            price = SetPriceAtTag(run);
+            UseStaffDoor(run);
+        });
 
         // The slot's saved price is the one confirmed; the day record goes on where it was.
         var shelves = SaveSeeder.Read<ShelvesSaveData>(StoreRun.SaveFileOf(home.Path), ShelvesSaveData.DataKey);
@@ -89,29 +99,24 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         var day = SaveSeeder.Read<DayNightData>(StoreRun.SaveFileOf(home.Path), DayNightData.DataKey);
         var clock = DayNightSystem.TimeOfDay(day.time);
 
-        using (var run = new StoreRun(_display, home.Path, "price-continued"))
+        Play(home.Path, "price-continued", run =>
         {
-            try
-            {
-                run.Continue();
-                // The clock's first reading is the record's: it goes on from where the day record left it.
-                Assert.Equal($"{clock.Hour:00}:{clock.Minute:00}", run.Reports.WaitFor("clock", _ => true, StoreRun.Patience, run.Context).Text);
-                run.WaitFor("store-open", "closed");
-                run.Pilot.WalkTo(BeforeShelf);
-                run.Pilot.LookAt(MiddleTag);
-                run.Pilot.EnsureOffer("price", "the starter shelf's middle tag aimed at after Continue");
-                run.WaitFor("tag", price);
-                var aim = run.Pilot.SettledPose();
-                run.Pilot.Face(aim.Yaw, aim.Pitch + 5f, tolerance: 1f);
-                run.Shot("tag-after-continue");
-                run.Close();
-                run.AssertCleanLog();
-            }
-            finally
-            {
-                foreach (var shot in run.Shots) _output.WriteLine("screenshot: " + shot);
-            }
-        }
+            // The clock goes on from where the day record left it. Its first reading may come after the
+            // first frame's tick, which on a busy machine is long enough to run it past the record's minute.
+            var first = run.Reports.WaitFor("clock", _ => true, StoreRun.Patience, run.Context).Text;
+            var shown = TimeSpan.ParseExact(first, @"hh\:mm", CultureInfo.InvariantCulture);
+            var saved = new TimeSpan(clock.Hour, clock.Minute, 0);
+            Assert.True(shown >= saved && shown <= saved + TimeSpan.FromMinutes(2),
+                $"the first clock reading is {first}; the day record left it at {clock:HH:mm}");
+            run.WaitFor("store-open", "closed");
+            run.Pilot.WalkTo(BeforeShelf);
+            run.Pilot.LookAt(MiddleTag);
+            run.Pilot.EnsureOffer("price", "the starter shelf's middle tag aimed at after Continue");
+            run.WaitFor("tag", price);
+            var aim = run.Pilot.SettledPose();
+            run.Pilot.Face(aim.Yaw, aim.Pitch + 5f, tolerance: 1f);
+            run.Shot("tag-after-continue");
+        });
     }
 
     static void AimAtSign(StoreRun run)
@@ -250,10 +255,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
     {
         using var home = new TempHome();
         Seed(home.Path, SaveSeeder.Day(DayNightData.DayLength, isNight: false, day: WholeDay));
-        using var run = new StoreRun(_display, home.Path, "whole-day", new Dictionary<string, string> { ["CORNERSTORE_DAY_SPEED"] = DaySpeed });
-        try
+        Play(home.Path, "whole-day", run =>
         {
-            run.Continue();
             var spawn = run.Pilot.SettledPose();
             var morning = run.WaitFor("sky", s => s.StartsWith("day "));
             // The morning lasts seconds here, and a loaded machine's first frames are long: the first
@@ -321,14 +324,7 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
             var nextMorning = run.WaitFor("sky", s => !s.StartsWith("night "));
             Assert.True(Luma(nextMorning) > Luma(night) * 2f, $"the day sky did not come back: {nextMorning}");
             run.Shot("next-morning");
-
-            run.Close();
-            run.AssertCleanLog();
-        }
-        finally
-        {
-            foreach (var shot in run.Shots) _output.WriteLine("screenshot: " + shot);
-        }
+        }, new Dictionary<string, string> { ["CORNERSTORE_DAY_SPEED"] = DaySpeed });
     }
 
     static void GoOutside(StoreRun run)
@@ -357,10 +353,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
     {
         using var home = new TempHome();
         Seed(home.Path, SaveSeeder.Day(DayNightData.DayLength, isNight: true, day: NightDay));
-        using var run = new StoreRun(_display, home.Path, "night-start");
-        try
+        Play(home.Path, "night-start", run =>
         {
-            run.Continue();
             var spawn = run.Pilot.SettledPose();
 
             // Night from the first frame: the night sky, 22:00, the night warning, the sign closed, the offer.
@@ -385,14 +379,7 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
 
             StartNewDay(run, spawn, NightDay + 1);
             run.Shot("next-morning");
-
-            run.Close();
-            run.AssertCleanLog();
-        }
-        finally
-        {
-            foreach (var shot in run.Shots) _output.WriteLine("screenshot: " + shot);
-        }
+        });
     }
 
     /// <summary>

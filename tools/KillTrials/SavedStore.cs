@@ -8,6 +8,7 @@ using CornerStore.Content.Templates;
 using CornerStore.Engine;
 using CornerStore.Engine.Logging;
 using CornerStore.Engine.Storage;
+using CornerStore.Saves;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -74,11 +75,7 @@ static class SavedStore
         }
 
         var player = new SavedPlayerData { balance = 500f, needShowTutorial = false };
-        var serializer = new CodeBase.SaveLoad.JsonSerializer();
-        Directory.CreateDirectory(folder);
-        using var store = new SqliteKeyValueStore(Path.Combine(folder, FileName), new PlatformLog());
-        foreach (ISavedData record in new ISavedData[] { player, shelves, boxes })
-            store.Set(record.Key, serializer.SerializeAsync(record).GetAwaiter().GetResult());
+        SaveWriter.Write(Path.Combine(folder, FileName), new PlatformLog(), player, shelves, boxes);
     }
 
     /// <summary>

@@ -4,12 +4,10 @@ using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.PlayerData;
-using CodeBase.SaveLoad;
 using CornerStore.Content.Scenes;
 using CornerStore.Content.Templates;
 using CornerStore.Engine;
-using CornerStore.Engine.Storage;
-using Newtonsoft.Json.Linq;
+using CornerStore.Saves;
 
 namespace CornerStore.NightFrames;
 
@@ -25,8 +23,7 @@ static class FullStore
 
     public static void Write(string saveFile, float secondsToNightfall, int shelfCount = ShelfCount)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(saveFile)!);
-        var products = Products();
+        var products = SaveWriter.Products();
         var shelves = new ShelvesSaveData();
         for (int i = 0; i < shelfCount; i++)
         {
@@ -35,7 +32,7 @@ static class FullStore
             var record = new ShelfSaveData
             {
                 id = 730_000_001 + i * 7919,
-                configId = ConfigIdOf(kind),
+                configId = SaveWriter.ConfigIdOf(kind),
                 Position = new Vector3(-21.1f + 2.5f * (i % 5), StoreLayout.FloorY, 68.8f + 2.3f * (i / 5)),
                 Rotation = MathX.Euler(0f, 180f, 0f),
             };
@@ -62,28 +59,8 @@ static class FullStore
                 Rotation = Quaternion.Identity,
             });
 
-        var serializer = new JsonSerializer();
-        using var store = new SqliteKeyValueStore(saveFile);
-        foreach (ISavedData record in new ISavedData[]
-                 {
-                     shelves, boxes,
-                     new SavedPlayerData { balance = 1000f, needShowTutorial = false },
-                     new DayNightData { time = secondsToNightfall, isNight = false, day = 1 },
-                 })
-            store.Set(record.Key, serializer.SerializeAsync(record).GetAwaiter().GetResult());
+        SaveWriter.Write(saveFile, shelves, boxes,
+            new SavedPlayerData { balance = 1000f, needShowTutorial = false },
+            new DayNightData { time = secondsToNightfall, isNight = false, day = 1 });
     }
-
-    readonly record struct Product(int Id, ProductType Type);
-
-    static Product[] Products() =>
-        ((JArray)ReadContent("Configs/ProductConfigRepository.json")["productConfigs"]!)
-            .Select(p => new Product((int)p["id"]!, Enum.Parse<ProductType>((string)p["productType"]!)))
-            .ToArray();
-
-    static int ConfigIdOf(ShelfKind kind) =>
-        (int)((JArray)ReadContent("Configs/ShelfConfigsRepository.json")["shelfConfigs"]!)
-            .Single(c => (string)c["shelfReference"]! == ShelfTemplates.Key(kind))["id"]!;
-
-    static JObject ReadContent(string path) =>
-        JObject.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Data", path)));
 }
