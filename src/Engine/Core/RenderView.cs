@@ -1,4 +1,5 @@
 using System.Numerics;
+using CornerStore.Engine.UI;
 
 namespace CornerStore.Engine;
 
@@ -15,6 +16,11 @@ public sealed class RenderView
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.05f;
     public float FarClip { get; set; } = 500f;
+    /// <summary>
+    /// A window rectangle in the UI's screen space (pixels, y up, as RectTransform.ScreenRect) that an opaque screen hides this frame, or null.
+    /// The 3D pass still clears the whole window but spends no shading there; whoever sets it clears it.
+    /// </summary>
+    public Rect? SceneCover { get; set; }
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 }

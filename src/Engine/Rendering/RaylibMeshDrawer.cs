@@ -106,6 +106,7 @@ internal sealed unsafe class RaylibMeshDrawer
         }
 
         Raylib.ClearBackground(look.Sky.ToRaylib());
+        if (view.SceneCover is { } cover) MaskCover(cover, screenHeight, _targetActive ? scale : 1f);
         RenderCamera.BeginMode3D(view);
 
         var frame = new FrameUniforms
@@ -124,6 +125,31 @@ internal sealed unsafe class RaylibMeshDrawer
         UseLighting(level.PerPixelLighting);
         _instanced?.SetFrame(frame);
         _merged?.SetFrame(frame);
+    }
+
+    // The hidden rectangle goes into the depth buffer at the nearest depth, colour untouched: the
+    // scene's fragments there then fail the depth test before shading, which is most of a software
+    // rasteriser's cost. (A scissor cannot do it: the screen leaves strips on every side.)
+    static void MaskCover(UI.Rect cover, int screenHeight, float scale)
+    {
+        // The cover is in the UI's screen space (y up); the drawing target's rows run down.
+        int x0 = (int)MathF.Ceiling(cover.XMin * scale), y0 = (int)MathF.Ceiling((screenHeight - cover.YMax) * scale);
+        int x1 = (int)MathF.Floor(cover.XMax * scale), y1 = (int)MathF.Floor((screenHeight - cover.YMin) * scale);
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        // The 2D projection puts z = 0 at the near end of the depth range (its own 2D draws sit at the far end).
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(x0, y0, 0f);
+        Rlgl.Vertex3f(x0, y1, 0f);
+        Rlgl.Vertex3f(x1, y1, 0f);
+        Rlgl.Vertex3f(x1, y0, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
     }
 
     void EnsureTarget(int w, int h)
