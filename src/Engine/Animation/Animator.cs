@@ -53,6 +53,9 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Poses the body from the parameters each frame, beside the trigger states; none by default.</summary>
+    public AnimatorController? Controller { get; set; }
+
     /// <summary>Multiplies the time the animator runs by; 0 holds the pose.</summary>
     public float Speed { get; set; } = 1f;
 

@@ -14,6 +14,7 @@ internal static class EngineModules
         Audio.AudioSystem.Install(engine);
         Localization.LocalizationSystem.Install(engine);
         Ads.AdNetwork.Install(engine);
+        Navigation.NavigationWorld.Install(engine);
         Animation.AnimationSystem.Install(engine);
         Physics.PhysicsWorld.Install(engine);
     }

@@ -1,4 +1,7 @@
 using CodeBase.Gameplay.Environment;
+using CodeBase.Gameplay.Npc;
+using CodeBase.Gameplay.Npc.Systems;
+using CodeBase.Gameplay.Npc.Systems.StatesSystem;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Generics;
 using CodeBase.Gameplay.Interactive.Shop;
@@ -55,7 +58,10 @@ public sealed class GameplayFlowTests : IDisposable
         Assert.Equal(
             new[]
             {
-                typeof(CameraLook), typeof(PlayerMovement), typeof(StoreHandler), typeof(MessageSystem), typeof(InteractSystem),
+                typeof(CameraLook), typeof(PlayerMovement), typeof(StoreHandler),
+                typeof(NpcHandler), typeof(NpcStoreDetectorSystem), typeof(DefaultState), typeof(GoToStoreState),
+                typeof(SelectShelfState), typeof(ChooseProductsState), typeof(WantToCashRegisterStandIn),
+                typeof(MessageSystem), typeof(InteractSystem),
                 typeof(ShelfDataHandler), typeof(ShelfFactory), typeof(BoxDataHandler), typeof(BoxFactory),
                 typeof(DeliverySystem),
             },
@@ -63,7 +69,7 @@ public sealed class GameplayFlowTests : IDisposable
         Assert.Equal(
             new[]
             {
-                typeof(CameraLook), typeof(PlayerMovement), typeof(DayNightSystem), typeof(InteractSystem),
+                typeof(CameraLook), typeof(PlayerMovement), typeof(NpcSpawnSystem), typeof(DayNightSystem), typeof(InteractSystem),
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem),
                 typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(StoreOpenSystem),
                 typeof(DeliverySystem),
@@ -71,7 +77,7 @@ public sealed class GameplayFlowTests : IDisposable
             _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
 
         // One instance per scene, the same under every name it is registered as.
-        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(6));
+        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(13));
         // The hub's subsystems in the order it hands out targets and the shared button's handlers run.
         Assert.Equal(
             new[]

@@ -11,6 +11,7 @@ using CodeBase.Settings;
 using CodeBase.SharedUi;
 using CodeBase.Utility;
 using CodeBase.Utility.Loading;
+using CodeBase.Utility.Random;
 using CornerStore.Engine;
 using CornerStore.Engine.DI;
 
@@ -54,6 +55,7 @@ namespace CodeBase.Bootstrap
             builder.Register<SaveLoadService, ISaveLoadService>();
             builder.Register<SettingsProvider, ISettingsProvider>();
             builder.Register<PlayerDataHandler>();
+            builder.RegisterAsSelfAndInterfaces<RandomService>();
             builder.RegisterEntryPoint<BootstrapFlow>();
         }
 

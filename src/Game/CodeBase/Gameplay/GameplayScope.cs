@@ -3,6 +3,9 @@ using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Generics;
 using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Interactive.Systems;
+using CodeBase.Gameplay.Npc;
+using CodeBase.Gameplay.Npc.Systems;
+using CodeBase.Gameplay.Npc.Systems.StatesSystem;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
@@ -58,6 +61,18 @@ namespace CodeBase.Gameplay
             builder.RegisterAsSelfAndInterfaces<CameraLook>();
             builder.RegisterAsSelfAndInterfaces<PlayerMovement>();
             builder.RegisterAsSelfAndInterfaces<StoreHandler>();
+            // The customers: their factory, spawn timer, registry and door counter, then one handler
+            // per state in the order of the states.
+            builder.RegisterAsSelfAndInterfaces<NpcFactory>();
+            builder.RegisterAsSelfAndInterfaces<NpcSpawnSystem>();
+            builder.RegisterAsSelfAndInterfaces<NpcHandler>();
+            builder.RegisterAsSelfAndInterfaces<NpcStoreDetectorSystem>();
+            builder.RegisterAsSelfAndInterfaces<DefaultState>();
+            builder.RegisterAsSelfAndInterfaces<GoToStoreState>();
+            builder.RegisterAsSelfAndInterfaces<SelectShelfState>();
+            builder.RegisterAsSelfAndInterfaces<ChooseProductsState>();
+            // Stands where the checkout's states will go.
+            builder.RegisterAsSelfAndInterfaces<WantToCashRegisterStandIn>();
             // The clock advances before the hub looks, and the scope disposes it (its E handler).
             builder.RegisterAsSelfAndInterfaces<DayNightSystem>();
             builder.Register<HudProvider>();

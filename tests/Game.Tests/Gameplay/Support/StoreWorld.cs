@@ -27,6 +27,7 @@ using CornerStore.Engine.Physics;
 using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
 using CornerStore.Engine.UI;
+using CodeBase.Utility.Random;
 using JsonSerializer = CodeBase.SaveLoad.JsonSerializer;
 
 namespace CornerStore.Game.Tests.Gameplay.Support;
@@ -67,6 +68,8 @@ internal sealed class StoreWorld : IDisposable
     public readonly FakeSceneLoads SceneLoads = new();
     public readonly FakeInput Input = new();
     public readonly FakeSfx Sfx = new();
+    /// <summary>The gameplay's chances; a test puts a scripted source in its <see cref="RandomService.Source"/>.</summary>
+    public readonly RandomService Random = new("1");
     /// <summary>The loading service the scenes see: the real one, holding or failing loads when asked.</summary>
     public readonly GatedLoading Loading = new();
     public readonly SceneLoadingScreen LoadingScreen;
@@ -122,6 +125,7 @@ internal sealed class StoreWorld : IDisposable
                 b.Raw.RegisterType<LanguageService>().As<ILanguageService>().SingleInstance();
                 b.RegisterComponent(new GameObject("AdController").AddComponent<AdController>());
                 b.RegisterComponent(Fade);
+                b.Raw.RegisterInstance(Random).As<RandomService>().As<IRandomService>();
             };
             Root = root;
         }
