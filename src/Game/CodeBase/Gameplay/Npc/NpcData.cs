@@ -55,6 +55,12 @@ namespace CodeBase.Gameplay.Npc
             }
         }
 
+        /// <summary>Starts a shelf visit, ending any earlier one; the token is cancelled when the customer is despawned or gives up.</summary>
+        public CancellationToken StartVisit() => throw new NotImplementedException();
+
+        /// <summary>Ends the current visit, if any: its routine touches nothing more.</summary>
+        public void CancelVisit() { }
+
         public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => throw new NotImplementedException();
     }
 }

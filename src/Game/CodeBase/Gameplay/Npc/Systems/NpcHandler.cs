@@ -24,6 +24,9 @@ namespace CodeBase.Gameplay.Npc.Systems
 
         public event Action<NpcData>? OnNpcStateChanged;
 
+        /// <summary>A customer's walk made no progress and was given up; the handler of its state sends it away.</summary>
+        public event Action<NpcData>? OnNpcGaveUp;
+
         public IEnumerable<NpcData> AllNpc => _allNpc;
 
         public void Construct() { }
