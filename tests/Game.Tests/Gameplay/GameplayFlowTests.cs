@@ -4,10 +4,12 @@ using CodeBase.Gameplay.Npc.Systems;
 using CodeBase.Gameplay.Npc.Systems.StatesSystem;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Generics;
+using CodeBase.Gameplay.Interactive.Goods;
 using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Payment;
 using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay;
@@ -71,8 +73,8 @@ public sealed class GameplayFlowTests : IDisposable
             {
                 typeof(CameraLook), typeof(PlayerMovement), typeof(NpcSpawnSystem), typeof(DayNightSystem), typeof(InteractSystem),
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem),
-                typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(StoreOpenSystem),
-                typeof(DeliverySystem),
+                typeof(GenericInteractSubsystem), typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(ScanModeSystem),
+                typeof(StoreOpenSystem), typeof(DeliverySystem),
             },
             _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
 
@@ -83,7 +85,7 @@ public sealed class GameplayFlowTests : IDisposable
             new[]
             {
                 typeof(DragFurnitureSystem), typeof(DragBoxSystem), typeof(GenericInteractSubsystem),
-                typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(StoreOpenSystem),
+                typeof(PriceChangeSystem), typeof(ShopInteractiveSystem), typeof(ScanModeSystem), typeof(StoreOpenSystem),
             },
             _world.Resolve<InteractSystem>().Subsystems.Select(s => s.GetType()));
         Assert.Same(_world.Resolve<ProductFactory>(), _world.Resolve<ProductFactory>());
@@ -243,7 +245,7 @@ public sealed class GameplayFlowTests : IDisposable
             receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken(),
             _world.Resolve<HudProvider>(), _world.Resolve<PlayerHandler>(), _world.Resolve<InteractSystem>(),
             _world.Resolve<DayNightSystem>(), licences ?? _world.Resolve<ProductAvailabilityService>(),
-            upgrades ?? _world.Resolve<StoreUpgradeService>(), _world.Resolve<ShopUiProvider>());
+            upgrades ?? _world.Resolve<StoreUpgradeService>(), _world.Resolve<ShopUiProvider>(), _world.Resolve<PaymentViewProvider>());
     }
 
     sealed class Probe : IConstructed, IManagedUpdate

@@ -2,6 +2,7 @@ using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Payment;
 using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.Upgrades;
 using CodeBase.Configs;
@@ -32,6 +33,7 @@ namespace CodeBase.Gameplay
         readonly ISaveLoadService _saveLoadService;
         readonly ISceneLoadService _sceneLoadService;
         readonly ConfigProvider _configProvider;
+        readonly PaymentViewProvider _paymentViewProvider;
         readonly IReadOnlyList<IConstructed> _constructed;
         readonly IReadOnlyList<IManagedUpdate> _managedUpdates;
         readonly SceneLoadingScreen _sceneLoadingScreen;
@@ -59,8 +61,9 @@ namespace CodeBase.Gameplay
             SceneLoadingScreen sceneLoadingScreen, IInputSystem inputSystem, IEnumerable<IInteractReceiver> interactReceivers,
             GameplaySceneToken sceneToken, HudProvider hudProvider, PlayerHandler playerHandler, InteractSystem interactSystem,
             DayNightSystem dayNightSystem, ProductAvailabilityService productAvailabilityService,
-            StoreUpgradeService storeUpgradeService, ShopUiProvider shopUiProvider)
+            StoreUpgradeService storeUpgradeService, ShopUiProvider shopUiProvider, PaymentViewProvider paymentViewProvider)
         {
+            _paymentViewProvider = paymentViewProvider;
             _shopUiProvider = shopUiProvider;
             _dayNightSystem = dayNightSystem;
             _productAvailabilityService = productAvailabilityService;
@@ -139,6 +142,8 @@ namespace CodeBase.Gameplay
 
             await _loadingService.Load(_hudProvider);
             WireSaveNotice(_hudProvider.Hud);
+            await _loadingService.Load(_paymentViewProvider);
+            _sceneToken.ThrowIfEnded();
             await _loadingService.Load(_shopUiProvider);
             _sceneToken.ThrowIfEnded();
             await _loadingService.Load(_playerHandler);

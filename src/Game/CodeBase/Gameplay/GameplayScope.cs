@@ -1,6 +1,7 @@
 using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Generics;
+using CodeBase.Gameplay.Interactive.Goods;
 using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Npc;
@@ -9,6 +10,7 @@ using CodeBase.Gameplay.Npc.Systems.StatesSystem;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Payment;
 using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
@@ -76,6 +78,7 @@ namespace CodeBase.Gameplay
             // The clock advances before the hub looks, and the scope disposes it (its E handler).
             builder.RegisterAsSelfAndInterfaces<DayNightSystem>();
             builder.Register<HudProvider>();
+            builder.Register<PaymentViewProvider>();
             builder.Register<ShopUiProvider>();
             builder.RegisterAsSelfAndInterfaces<MessageSystem>();
             builder.RegisterAsSelfAndInterfaces<InteractSystem>();
@@ -84,7 +87,7 @@ namespace CodeBase.Gameplay
             builder.RegisterAsSelfAndInterfaces<GenericInteractSubsystem>();
             builder.RegisterAsSelfAndInterfaces<PriceChangeSystem>();
             builder.RegisterAsSelfAndInterfaces<ShopInteractiveSystem>();
-            // The checkout's subsystem comes in between.
+            builder.RegisterAsSelfAndInterfaces<ScanModeSystem>();
             builder.RegisterAsSelfAndInterfaces<StoreOpenSystem>();
             builder.RegisterAsSelfAndInterfaces<ShelfDataHandler>();
             builder.RegisterAsSelfAndInterfaces<ShelfFactory>();
