@@ -46,7 +46,8 @@ public sealed class AvoidanceTests
         public int Steps;
     }
 
-    static Run Simulate(Body[] bodies, float seconds, float arriveWithin = 0.05f, float dt = Dt, float overlapsFrom = 0)
+    /// <param name="aisle">When set, centres are held within this distance of the line y = 0, sliding along its edges as the navigation's grid holds them.</param>
+    static Run Simulate(Body[] bodies, float seconds, float arriveWithin = 0.05f, float dt = Dt, float overlapsFrom = 0, float aisle = float.PositiveInfinity)
     {
         var solver = new AvoidanceSolver { TimeStep = dt };
         int n = bodies.Length;
@@ -93,8 +94,11 @@ public sealed class AvoidanceTests
 
             for (int i = 0; i < n; i++)
             {
-                run.Velocities[i] = next[i];
+                Vector2 from = run.Positions[i];
                 run.Positions[i] += next[i] * dt;
+                run.Positions[i].Y = Math.Clamp(run.Positions[i].Y, -aisle, aisle);
+                next[i] = (run.Positions[i] - from) / dt;
+                run.Velocities[i] = next[i];
                 if (next[i] != Vector2.Zero)
                 {
                     if (hasMoved[i] && run.LastMoved[i] < step - 1) run.Restarts[i]++;
@@ -142,11 +146,14 @@ public sealed class AvoidanceTests
         "the player dashing across a walker's way on a loaded machine",
         "four walkers crossing at one point",
         "a walker catching up with a slower one",
+        "two walkers head-on in an aisle with room for two",
     };
 
-    static (Body[] Bodies, float Dt) Meeting(string name) => name.EndsWith(" on a loaded machine")
-        ? (Bodies(name[..^" on a loaded machine".Length]), 1f / 15f)
-        : (Bodies(name), Dt);
+    static (Body[] Bodies, float Dt, float Aisle) Meeting(string name) =>
+        name.EndsWith(" on a loaded machine") ? (Bodies(name[..^" on a loaded machine".Length]), 1f / 15f, float.PositiveInfinity)
+        // 1.4 m between shelves: centres keep 0.4 m either side of the middle.
+        : name.Contains(" aisle ") ? (Bodies(name), Dt, 0.4f)
+        : (Bodies(name), Dt, float.PositiveInfinity);
 
     static Body[] Bodies(string name) => name switch
     {
@@ -159,6 +166,7 @@ public sealed class AvoidanceTests
         "four walkers crossing at one point" =>
             [Body.Walker(-4, 0, 4, 0), Body.Walker(4, 0, -4, 0), Body.Walker(0, -4, 0, 4), Body.Walker(0, 4, 0, -4)],
         "a walker catching up with a slower one" => [Body.Walker(-5, 0, 5, 0, 1.5f), Body.Walker(-3.5f, 0, 6, 0, 0.7f)],
+        "two walkers head-on in an aisle with room for two" => [Body.Walker(-4, 0, 4, 0), Body.Walker(4, 0, -4, 0)],
         _ => throw new ArgumentException(name),
     };
 
@@ -166,9 +174,9 @@ public sealed class AvoidanceTests
     [MemberData(nameof(Meetings))]
     public void Walkers_get_past_each_other_without_touching_or_shaking_and_reach_their_goals(string meeting)
     {
-        (Body[] bodies, float dt) = Meeting(meeting);
+        (Body[] bodies, float dt, float aisle) = Meeting(meeting);
 
-        Run run = Simulate(bodies, seconds: 20, dt: dt);
+        Run run = Simulate(bodies, seconds: 20, dt: dt, aisle: aisle);
 
         for (int i = 0; i < bodies.Length; i++)
         {
