@@ -53,6 +53,71 @@ public class BipedControllerTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    // Where each body's left foot lands over the next frames, in the world.
+    List<Vector3>[] Landings(int frames, params BipedFixture[] bodies)
+    {
+        float ground = BipedFixture.Rig.AnkleHeight;
+        var landings = bodies.Select(_ => new List<Vector3>()).ToArray();
+        var down = bodies.Select(_ => true).ToArray();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            _host.Step();
+            for (int b = 0; b < bodies.Length; b++)
+            {
+                var ankle = bodies[b].Joint(BipedRig.AnkleL).Position;
+                bool now = ankle.Y <= ground + 0.002f;
+                if (now && !down[b]) landings[b].Add(ankle);
+                down[b] = now;
+            }
+        }
+        return landings;
+    }
+
+    static float Stride(List<Vector3> landings) =>
+        landings.Count < 2 ? 0f : Vector3.Distance(landings[^1], landings[0]) / (landings.Count - 1);
+
+    [Fact]
+    public void Faster_walkers_take_longer_and_quicker_strides_and_one_held_in_place_takes_none()
+    {
+        var slow = Walking(1.1f);
+        var fast = Walking(1.7f);
+        var held = Walking(0f);
+        _host.Advance(1f);
+        var landings = Landings(300, slow, fast, held);
+
+        Assert.True(landings[0].Count >= 3 && landings[1].Count > landings[0].Count,
+            $"landings in 5 s: {landings[0].Count} at 1.1 m/s, {landings[1].Count} at 1.7 m/s");
+        float slowStride = Stride(landings[0]), fastStride = Stride(landings[1]);
+        Assert.True(slowStride > 0.8f && fastStride > slowStride, $"strides {slowStride:0.00} m and {fastStride:0.00} m");
+        Assert.Empty(landings[2]);
+    }
+
+    public static TheoryData<float, float> SlowVelocities => new()
+    {
+        { 0f, -0.4f },
+        { 0.4f, 0f },
+        { -0.3f, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowVelocities))]
+    public void Backward_and_sideways_steps_are_short_and_planted(float velX, float velY)
+    {
+        var body = new BipedFixture();
+        body.Walker.Move = true;
+        body.Walker.Velocity = new Vector2(velX, velY);
+        var forward = Walking(1.1f);
+        _host.Advance(1f);
+        var landings = Landings(420, body, forward);
+
+        Assert.True(landings[0].Count >= 2, $"landings: {landings[0].Count}");
+        Assert.True(Stride(landings[0]) < 0.6f * Stride(landings[1]), $"stride {Stride(landings[0]):0.00} m against {Stride(landings[1]):0.00} m forward");
+        // Each landing lies ahead of the last in the direction walked: the feet go the body's way.
+        var walked = Vector3.Normalize(new Vector3(velX, 0f, velY));
+        for (int i = 1; i < landings[0].Count; i++)
+            Assert.True(Vector3.Dot(landings[0][i] - landings[0][i - 1], walked) > 0.05f, "a foot stepped against the walk");
+    }
+
     static float Spread(List<Vector3> points)
     {
         float largest = 0f;
@@ -168,8 +233,10 @@ public class BipedControllerTests : IDisposable
         body.Controller.Attach(basket.Transform, BipedRig.ElbowL, offset, Quaternion.Identity);
         var shoulder = body.Joint(BipedRig.ShoulderL);
         var elbow = body.Joint(BipedRig.ElbowL);
+        // The upper arm's direction in the body's frame.
+        Vector3 UpperArm() => Vector3.Normalize(body.Body.Transform.InverseTransformDirection(elbow.Position - shoulder.Position));
         _host.Advance(1f);
-        Assert.True(Range(() => shoulder.LocalRotation, 60) > 15f, "a free arm swings");
+        Assert.True(Range(UpperArm, 60) > 15f, "a free arm swings");
 
         basket.SetActive(true);
         _host.Advance(0.3f);
@@ -180,22 +247,23 @@ public class BipedControllerTests : IDisposable
             var forearm = Vector3.Normalize(body.Joint("HandL").Position - elbow.Position);
             Assert.True(MathF.Abs(forearm.Y) < 0.35f, $"the forearm is raised (direction {forearm})");
         }
-        Assert.True(Range(() => shoulder.LocalRotation, 60) < 3f, "the carrying arm does not swing");
+        Assert.True(Range(UpperArm, 60) < 3f, "the carrying arm does not swing");
 
         basket.SetActive(false);
         _host.Advance(0.3f);
-        Assert.True(Range(() => shoulder.LocalRotation, 60) > 15f, "the arm swings again once the basket is put away");
+        Assert.True(Range(UpperArm, 60) > 15f, "the arm swings again once the basket is put away");
     }
 
-    // The widest turn a joint makes from its first pose over the next frames, in degrees.
-    float Range(Func<Quaternion> rotation, int frames)
+    // The widest angle a direction sweeps from where it was over the next frames, in degrees.
+    float Range(Func<Vector3> direction, int frames)
     {
-        var first = rotation();
+        var first = direction();
         float widest = 0f;
         for (int i = 0; i < frames; i++)
         {
             _host.Step();
-            widest = MathF.Max(widest, BipedFixture.Degrees(first, rotation()));
+            float cos = Math.Clamp(Vector3.Dot(first, direction()), -1f, 1f);
+            widest = MathF.Max(widest, MathF.Acos(cos) * 180f / MathF.PI);
         }
         return widest;
     }
