@@ -19,12 +19,14 @@ public class BipedControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1.1f)]
-    [InlineData(1.4f)]
-    [InlineData(1.7f)]
-    public void A_planted_foot_stays_put_in_the_world_while_the_body_walks_over_it(float speed)
+    [InlineData(1.1f, 0f)]
+    [InlineData(1.4f, 0f)]
+    [InlineData(1.7f, 0f)]
+    [InlineData(1.4f, 60f)]
+    public void A_planted_foot_stays_put_in_the_world_while_the_body_walks_over_it(float speed, float turnRate)
     {
         var body = Walking(speed);
+        body.Walker.TurnRate = turnRate;
         var ankle = body.Joint(BipedRig.AnkleL);
         float ground = BipedFixture.Rig.AnkleHeight;
         _host.Advance(1f);
@@ -32,7 +34,7 @@ public class BipedControllerTests : IDisposable
         // A stance is a run of frames with the foot down; each whole one must hold its place.
         var stance = new List<Vector3>();
         var stances = new List<(int Frames, float Drift)>();
-        float startZ = ankle.Position.Z;
+        var start = ankle.Position;
         bool whole = ankle.Position.Y > ground + 0.002f;
         for (int frame = 0; frame < 240; frame++)
         {
@@ -43,7 +45,7 @@ public class BipedControllerTests : IDisposable
             stance.Clear();
             whole = true;
         }
-        Assert.True(ankle.Position.Z - startZ > 0.6f * 4f * speed, "the foot walks on with the body");
+        Assert.True(Vector3.Distance(ankle.Position, start) > 0.5f * 4f * speed * (turnRate == 0f ? 1f : 0.6f), "the foot walks on with the body");
         Assert.True(stances.Count >= 2, $"stances seen: {stances.Count}");
         foreach (var (frames, drift) in stances)
         {

@@ -110,11 +110,15 @@ sealed class Walker : Component, IAnimatorUpdateReceiver, IRootMotionReceiver
 {
     public bool Move;
     public Vector2 Velocity;
+    /// <summary>Degrees a second the body turns left, as the agent turns it before the pose.</summary>
+    public float TurnRate;
     float _dt;
 
     public void OnAnimatorUpdate(float deltaTime)
     {
         _dt = deltaTime;
+        if (TurnRate != 0f)
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnRate * deltaTime * MathF.PI / 180f) * Transform.Rotation;
         var animator = GetComponent<Animator>()!;
         animator.SetBool(BipedController.MoveId, Move);
         animator.SetFloat(BipedController.VelXId, Velocity.X);
