@@ -48,7 +48,8 @@ public sealed class BipedController : AnimatorController
     // A joint's rest offset is the one it had when first seen: a skin shown again may still hold a pose.
     readonly Dictionary<Transform, Vector3> _restCache = new();
     readonly List<Attachment> _attachments = new();
-    readonly Transform?[] _walk = new Transform?[64];
+    // The search stack for binding, kept to spare the per-frame path; grows for a large body.
+    Transform?[] _walk = new Transform?[64];
 
     Animator? _boundTo;
     bool _bindWarned;
@@ -162,7 +163,8 @@ public sealed class BipedController : AnimatorController
             if (!t.GameObject.ActiveInHierarchy) continue;
             int slot = Array.IndexOf(JointNames, t.GameObject.Name);
             if (slot >= 0 && _joints[slot] is null) { _joints[slot] = t; found++; }
-            for (int c = t.ChildCount - 1; c >= 0 && top < _walk.Length; c--) _walk[top++] = t.GetChild(c);
+            if (top + t.ChildCount > _walk.Length) Array.Resize(ref _walk, Math.Max(_walk.Length * 2, top + t.ChildCount));
+            for (int c = t.ChildCount - 1; c >= 0; c--) _walk[top++] = t.GetChild(c);
         }
         if (_joints[Pelvis] is null || _joints[HipL] is null || _joints[HipR] is null || _joints[KneeL] is null
             || _joints[KneeR] is null || _joints[AnkleL] is null || _joints[AnkleR] is null)

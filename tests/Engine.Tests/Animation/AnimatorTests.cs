@@ -193,6 +193,25 @@ public class AnimatorTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    sealed class Faulty : Component, IRootMotionReceiver
+    {
+        public int Calls;
+        public void OnAnimatorMove() { Calls++; throw new InvalidOperationException("no agent"); }
+    }
+
+    [Fact]
+    public void A_receiver_that_throws_is_logged_once_and_the_animator_carries_on()
+    {
+        var (body, _, animator) = NewBody();
+        var faulty = body.AddComponent<Faulty>();
+        animator.SetTrigger("grab");
+        _host.Step(10);
+        Assert.Equal(10, faulty.Calls);
+        Assert.Single(_host.Errors);
+        Assert.Equal(10, animator.Failures);
+        Assert.True(animator.IsPlaying);
+    }
+
     [Fact]
     public void Stepping_a_playing_animator_allocates_nothing()
     {

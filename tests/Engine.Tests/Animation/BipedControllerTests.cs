@@ -49,7 +49,7 @@ public class BipedControllerTests : IDisposable
         Assert.True(stances.Count >= 2, $"stances seen: {stances.Count}");
         foreach (var (frames, drift) in stances)
         {
-            Assert.True(frames * Frame * speed > 0.3f, $"a stance of {frames} frames carries the body too short a way " + string.Join(" ", stances));
+            Assert.True(frames * Frame * speed > 0.3f, $"a stance of {frames} frames carries the body too short a way");
             Assert.True(drift < 0.03f, $"the planted foot drifted {drift * 100f:0.0} cm over {frames} frames at {speed} m/s");
         }
         Assert.Empty(_host.Errors);
@@ -290,6 +290,58 @@ public class BipedControllerTests : IDisposable
         Assert.True(BipedFixture.LargestTurn(body.Pose(1), atRest) > 5f, "the new skin walks");
         Assert.Equal(0f, BipedFixture.LargestTurn(body.Pose(0), hidden));
         Assert.Same(body.Joint(1, BipedRig.Pelvis), body.Controller.BoundJoint(BipedRig.Pelvis));
+    }
+
+    [Fact]
+    public void Idle_breathes_shifts_its_weight_and_turns_its_head_with_the_feet_still()
+    {
+        var body = new BipedFixture();
+        _host.Step();
+        var feet = new[] { body.Joint(BipedRig.AnkleL).Position, body.Joint(BipedRig.AnkleR).Position };
+        var pelvis = body.Joint(BipedRig.Pelvis);
+        var head = body.Joint(BipedRig.Head);
+        float left = float.MaxValue, right = float.MinValue, turn = 0f;
+        var firstHead = head.Rotation;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            _host.Step();
+            left = MathF.Min(left, pelvis.Position.X);
+            right = MathF.Max(right, pelvis.Position.X);
+            turn = MathF.Max(turn, BipedFixture.Degrees(firstHead, head.Rotation));
+            Assert.True(Vector3.Distance(feet[0], body.Joint(BipedRig.AnkleL).Position) < 0.005f, "the left foot stays");
+            Assert.True(Vector3.Distance(feet[1], body.Joint(BipedRig.AnkleR).Position) < 0.005f, "the right foot stays");
+        }
+        Assert.InRange(right - left, 0.02f, 0.08f);
+        Assert.InRange(turn, 4f, 25f);
+    }
+
+    [Fact]
+    public void Knees_bend_forward_and_elbows_back_through_a_walk_a_grab_and_a_carry()
+    {
+        var body = Walking(1.4f);
+        var basket = new GameObject("Basket");
+        basket.Transform.SetParent(body.Body.Transform, false);
+        body.Controller.Attach(basket.Transform, BipedRig.ElbowL, new Vector3(0f, -0.2f, 0f), Quaternion.Identity);
+        var root = body.Body.Transform;
+        Vector3 At(string joint) => root.InverseTransformPoint(body.Joint(joint).Position);
+        // How far the middle joint stands ahead (+) of the straight line from the first to the last.
+        float Ahead(string a, string b, string c)
+        {
+            Vector3 pa = At(a), pb = At(b), pc = At(c);
+            var line = Vector3.Normalize(pc - pa);
+            var off = pb - pa - Vector3.Dot(pb - pa, line) * line;
+            return off.Z;
+        }
+        for (int frame = 0; frame < 180; frame++)
+        {
+            if (frame % 70 == 0) body.Animator.SetTrigger(BipedController.GrabId);
+            _host.Step();
+            foreach (var side in new[] { "L", "R" })
+            {
+                Assert.True(Ahead("Hip" + side, "Knee" + side, "Ankle" + side) >= -1e-4f, $"the {side} knee bends backward at frame {frame}");
+                Assert.True(Ahead("Shoulder" + side, "Elbow" + side, "Hand" + side) <= 1e-4f, $"the {side} elbow bends forward at frame {frame}");
+            }
+        }
     }
 
     [Fact]
