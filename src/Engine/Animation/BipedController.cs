@@ -52,7 +52,7 @@ public sealed class BipedController : AnimatorController
     Transform?[] _walk = new Transform?[64];
 
     Animator? _boundTo;
-    bool _bindWarned;
+    bool _bindWarned, _sharedWarned;
     float _thigh, _shin, _upperArm, _forearm, _soleY;
 
     // Gait: the stride phase in [0, 1) (left foot lands at 0, right at 0.5) and each foot's target
@@ -152,6 +152,13 @@ public sealed class BipedController : AnimatorController
     bool EnsureBound(Animator animator)
     {
         if (_boundTo == animator && StillBound()) return true;
+        if (_boundTo is { IsDestroyed: false } other && other != animator && !_sharedWarned)
+        {
+            // Its stride and grab are one body's: two bodies on one controller would tear at each other.
+            _sharedWarned = true;
+            PlatformLog.Current.Write(LogLevel.Warning, nameof(BipedController),
+                $"'{animator.Name}' and '{other.Name}' share one controller; give each body its own.");
+        }
         _boundTo = null;
         Array.Clear(_joints);
         int found = 0;
