@@ -26,6 +26,7 @@ namespace CornerStore.Game.Tests.Content;
 public class CustomerTemplateTests : IDisposable
 {
     readonly HeadlessHost _host = new();
+    GameEngine Engine => _host.Engine;
 
     public CustomerTemplateTests()
     {
@@ -173,6 +174,32 @@ public class CustomerTemplateTests : IDisposable
                 Assert.False(looks[i].SetEquals(looks[j]), $"{skins[i].Name} and {skins[j].Name} look the same");
         foreach (var part in new[] { "Face", "Hair", "Torso" })
             Assert.True(skins.Select(s => Part(s, part).Material).Distinct().Count() >= 2, $"every {key} has the same {part}");
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void The_basket_and_the_bag_hang_upright_from_the_carrying_arm(string key, float slowest, float fastest)
+    {
+        _ = (slowest, fastest);
+        foreach (var pick in new Func<NpcData, GameObject>[] { n => n.groceryBasket, n => n.bag })
+        {
+            var root = Make(key, new Vector3(2, 0, 5), 130f);
+            var carried = pick(root.GetComponent<NpcData>()!);
+            carried.SetActive(true);
+            // Past the carrying pose's blend.
+            _host.Step(30);
+
+            var skin = root.GetComponent<NpcSkinSelector>()!.skins.Single(s => s.ActiveInHierarchy);
+            var elbow = Descendants(skin.Transform).Single(t => t.GameObject.Name == BipedRig.ElbowL);
+            var hand = elbow.Children.Single(c => c.GameObject.Name == "Hand");
+            var forearm = elbow.Children.Single(c => c.GameObject.Name == "Forearm");
+            var holder = carried == root.GetComponent<NpcData>()!.bag ? hand : forearm;
+            var item = carried.Transform;
+            Assert.True(Vector3.Dot(item.Up, Vector3.UnitY) > 0.98f, $"{key}'s {carried.Name} hangs askew: up {item.Up}");
+            Assert.True(Vector3.Distance(item.Position, holder.Position) < 0.12f, $"{key}'s {carried.Name} is {item.Position}, its holder {holder.Position}");
+            var lowest = carried.GetComponentsInChildren<MeshRenderer>().Min(r => r.WorldBounds.Min.Y);
+            Assert.True(lowest > root.Transform.Position.Y + 0.2f, $"{key}'s {carried.Name} drags on the floor");
+            Engine.Lifecycle.DestroyNow(root);
+        }
     }
 
     [Fact]

@@ -26,6 +26,8 @@ namespace CornerStore.Content.Templates.Npc
         public const string Tag = "NPC";
         public const float AgentRadius = 0.3f;
         const float BodyRadius = 0.25f;
+        // Undoes the carrying arm's bend (the forearm about level, a little raised), so what it holds hangs straight.
+        const float CarriedTilt = 104f;
 
         static Outfit Hoodie(Material skin, Material hair, HairStyle style, Material hoodie, Material jeans, Material trainers, Material pack) =>
             new(skin, hair, style, hoodie, hoodie, hoodie, jeans, jeans, jeans, trainers) { Hood = true, Backpack = pack };
@@ -114,20 +116,18 @@ namespace CornerStore.Content.Templates.Npc
             agent.Acceleration = 4f;
             agent.AngularSpeed = 400f;
 
+            // The controller declares "move", "velX", "velY" and "grab" on the animator.
             var controller = new BipedController(rig);
             var animator = root.AddComponent<Animator>();
             animator.Controller = controller;
-            // The customers' parameters, declared at rest.
-            animator.SetBool("move", false);
-            animator.SetFloat("velX", 0f);
-            animator.SetFloat("velY", 0f);
-            animator.ResetTrigger("grab");
 
+            // Both hang upright from the left forearm, which the carrying pose holds out before the body:
+            // the basket over the middle of the forearm, the bag from the hand.
+            var upright = MathX.Euler(CarriedTilt, 0, 0);
             var basket = Basket(t);
-            // Hooked over the forearm held level before the body: hanging below it, upright.
-            controller.Attach(basket.Transform, BipedRig.ElbowL, new Vector3(0, -f.ForearmLength * 0.5f, -0.03f), MathX.Euler(90, 0, 0));
+            controller.Attach(basket.Transform, BipedRig.ElbowL, new Vector3(0, -f.ForearmLength * 0.5f, -0.03f), upright);
             var bag = Bag(t);
-            controller.Attach(bag.Transform, BipedRig.ElbowL, new Vector3(0, -f.ForearmLength - 0.06f, 0), Quaternion.Identity);
+            controller.Attach(bag.Transform, BipedRig.ElbowL, new Vector3(0, -f.ForearmLength - 0.03f, -0.02f), upright);
 
             var npc = root.AddComponent<NpcData>();
             npc.agent = agent;
