@@ -79,35 +79,33 @@ namespace CornerStore.Content.Scenes.Gameplay
 
             var ink = Color.FromHex("#f4f1e6");
             var dim = Color.FromHex("#b9cde6");
-            // The caption stands left of the card, which shows only for card payments.
-            var caption = Line(canvas, "", 30, ink, Align.Right, 4, 44, 120, 96, "PaymentType");
+            // How the customer pays, along the top; the total large below it, and for a card payment a card beside the total.
+            var caption = Line(canvas, "", 34, ink, Align.Left, 4, 44, 16, 16, "PaymentType");
             caption.ShrinkToFit = true;
             var paymentType = caption.GameObject.AddComponent<LocalizedStringBinding>();
             paymentType.UpdateString += text => caption.Text = text;
-            Line(canvas, "Total", 30, dim, Align.Left, 4, 44, 16, 290).Localize("Total");
-            var total = Line(canvas, "0.00", 78, ink, Align.Right, 44, 84, 16, 16, "TotalPrice");
-
-            // The card: a plain card with its chip, beside the caption.
-            var card = Ui.Image(canvas, Color.FromHex("#e8e2cf"), Ui.RoundedSprite, "Card").Place(AnchorPreset.TopRight, -16, -8, 64, 40);
-            Ui.Image(card, Color.FromHex("#d9a93c"), null, "Chip").Place(AnchorPreset.Left, 8, 2, 14, 11);
-            Ui.Image(card, Color.FromHex("#3a3f4a"), null, "Stripe").Place(AnchorPreset.StretchBottom, 0, 8, 0, 5);
+            Line(canvas, "Total", 28, dim, Align.Left, 52, 34, 16, 250).Localize("Total");
+            var total = Line(canvas, "0.00", 80, ink, Align.Right, 46, 88, 110, 16, "TotalPrice");
+            var card = Ui.Image(canvas, Color.FromHex("#e8e2cf"), Ui.RoundedSprite, "Card").Place(AnchorPreset.TopLeft, 16, -90, 78, 48);
+            Ui.Image(card, Color.FromHex("#d9a93c"), null, "Chip").Place(AnchorPreset.Left, 10, 4, 17, 13);
+            Ui.Image(card, Color.FromHex("#3a3f4a"), null, "Stripe").Place(AnchorPreset.StretchBottom, 0, 9, 0, 6);
 
             var view = holder.AddComponent<CheckOutView>();
             view.totalPrice = total;
             view.paymentType = paymentType;
             view.cardGo = card.GameObject;
-            (view.received, view.receivedGo) = AmountLine(canvas, "Received", 128, ink, dim);
-            (view.change, view.changeGo) = AmountLine(canvas, "Change", 164, Color.FromHex("#ffd35a"), dim);
-            (view.giving, view.givingGo) = AmountLine(canvas, "Giving", 200, ink, dim);
+            (view.received, view.receivedGo) = AmountLine(canvas, "Received", 136, ink, dim);
+            (view.change, view.changeGo) = AmountLine(canvas, "Change", 170, Color.FromHex("#ffd35a"), dim);
+            (view.giving, view.givingGo) = AmountLine(canvas, "Giving", 204, ink, dim);
             return view;
         }
 
         /// <summary>One cash line: what it is on the left, the amount on the right.</summary>
         static (Label Amount, GameObject Line) AmountLine(Canvas canvas, string key, float top, Color ink, Color dim)
         {
-            var line = Ui.Rect(canvas, key + "Line").Place(AnchorPreset.StretchTop, 0, -top, 0, 36);
-            Line(line, key, 28, dim, Align.Left, 0, 36, 16, 200, "Caption").Localize(key);
-            var amount = Line(line, "0.00", 32, ink, Align.Right, 0, 36, 16, 16, "Amount");
+            var line = Ui.Rect(canvas, key + "Line").Place(AnchorPreset.StretchTop, 0, -top, 0, 34);
+            Line(line, key, 30, dim, Align.Left, 0, 34, 16, 200, "Caption").Localize(key);
+            var amount = Line(line, "0.00", 32, ink, Align.Right, 0, 34, 160, 16, "Amount");
             return (amount, line.GameObject);
         }
 

@@ -32,18 +32,18 @@ namespace CornerStore.Content.Views.Payment
         static readonly Color Warning = Color.FromHex("#c0392b");
         static readonly Color DigitFill = Color.FromHex("#e6e6e1");
         static readonly Color CorrectKey = Color.FromHex("#f2c230");
-        static readonly Color OkGreen = Color.FromHex("#2e9e55");
+        static readonly Color OkGreen = Color.FromHex("#3fbf6a");
         static readonly Color ResetGrey = Color.FromHex("#6b6f78");
         static readonly Color Drawer = Color.FromHex("#2b2a28");
         static readonly Color Tray = Color.FromHex("#45423d");
 
-        /// <summary>Lit keys at rest, brighter under the pointer; a disabled key is greyed and half seen through.</summary>
+        /// <summary>Lit keys at rest, brighter under the pointer; a disabled key is dark and half seen through, its dark caption with it.</summary>
         static readonly ColorBlock Keys = new()
         {
             Normal = new Color(0.92f, 0.92f, 0.92f, 1f),
             Highlighted = Color.White,
             Pressed = new Color(0.7f, 0.7f, 0.7f, 1f),
-            Disabled = new Color(0.35f, 0.35f, 0.35f, 0.55f),
+            Disabled = new Color(0.4f, 0.4f, 0.4f, 0.45f),
         };
 
         static Sprite? _backspace;
@@ -72,14 +72,14 @@ namespace CornerStore.Content.Views.Payment
         /// <summary>A card terminal: the amount large on its display, three columns of digits, point, 0 and backspace, Ok below.</summary>
         static CardView BuildCardView(GameObject root)
         {
-            var device = Ui.Image(root, Body, Ui.RoundedSprite, "CardView").Place(AnchorPreset.BottomLeft, Left, Bottom, 500, 800);
+            var device = Ui.Image(root, Body, Ui.RoundedSprite, "CardView").Place(AnchorPreset.BottomLeft, Left, Bottom, 460, 760);
             Ui.Image(device, BodyEdge, Ui.RoundedSprite, "Edge").Place(AnchorPreset.StretchTop, 0, 0, 0, 8).RaycastTarget = false;
             var title = LocalizedLabels.Label(device, "Card payment", 32, Cream, Align.Center, "Title").Place(AnchorPreset.Top, 0, -22, 440, 48);
             title.Style = FontStyle.Bold;
             title.Wrap = false;
             title.ShrinkToFit = true;
 
-            var display = Ui.Image(device, Lcd, Ui.RoundedSprite, "Display").Place(AnchorPreset.Top, 0, -84, 440, 120);
+            var display = Ui.Image(device, Lcd, Ui.RoundedSprite, "Display").Place(AnchorPreset.Top, 0, -84, 404, 120);
             display.RaycastTarget = false;
             var amount = Ui.Label(display, "0.00", 76, LcdInk, Align.Right, "Amount").Stretch(20, 8, 24, 8);
             amount.Style = FontStyle.Bold;
@@ -92,17 +92,18 @@ namespace CornerStore.Content.Views.Payment
             view.warningColor = Warning;
 
             // Rows from the top as on a terminal: 1 2 3, 4 5 6, 7 8 9, then point, 0, backspace.
-            const float KeyW = 132, KeyH = 96, Gap = 22, Top = -232;
+            const float KeyW = 120, KeyH = 88, Gap = 18, Top = -228;
             float Column(int c) => (c - 1) * (KeyW + Gap);
             float Row(int r) => Top - r * (KeyH + Gap);
             for (int d = 1; d <= 9; d++)
                 view.numericButtons.Add(DigitKey(device, d, Column((d - 1) % 3), Row((d - 1) / 3), KeyW, KeyH));
             view.pointBtn = Key(device, ".", DigitFill, BadgeInk, Column(0), Row(3), KeyW, KeyH, "PointButton");
+            view.pointBtn.tmpText.FontSize = 72;
             view.numericButtons.Add(DigitKey(device, 0, Column(1), Row(3), KeyW, KeyH));
             view.backspaceBtn = Key(device, "", CorrectKey, BadgeInk, Column(2), Row(3), KeyW, KeyH, "BackspaceButton");
             var arrow = Ui.Image(view.backspaceBtn, BadgeInk, BackspaceSprite, "Arrow").Place(AnchorPreset.Center, 0, 0, 72, 48);
             arrow.RaycastTarget = false;
-            view.okBtn = Key(device, "OK", OkGreen, Cream, 0, Row(4) - 8, 3 * KeyW + 2 * Gap, KeyH, "OkButton");
+            view.okBtn = Key(device, "OK", OkGreen, BadgeInk, 0, Row(4) - 6, 3 * KeyW + 2 * Gap, KeyH, "OkButton");
             view.okBtn.tmpText.Localize("OK");
             view.okBtn.Interactable = false;
             return view;
@@ -111,9 +112,9 @@ namespace CornerStore.Content.Views.Payment
         /// <summary>An open till drawer: the notes in tall trays, the coins in cups, largest to smallest; reset and Ok below.</summary>
         static CashView BuildCashView(GameObject root)
         {
-            var drawer = Ui.Image(root, Drawer, Ui.RoundedSprite, "CashView").Place(AnchorPreset.BottomLeft, Left, Bottom, 660, 800);
+            var drawer = Ui.Image(root, Drawer, Ui.RoundedSprite, "CashView").Place(AnchorPreset.BottomLeft, Left, Bottom, 620, 760);
             Ui.Image(drawer, BodyEdge, Ui.RoundedSprite, "Edge").Place(AnchorPreset.StretchTop, 0, 0, 0, 8).RaycastTarget = false;
-            var title = LocalizedLabels.Label(drawer, "Cash payment", 32, Cream, Align.Center, "Title").Place(AnchorPreset.Top, 0, -22, 600, 48);
+            var title = LocalizedLabels.Label(drawer, "Cash payment", 32, Cream, Align.Center, "Title").Place(AnchorPreset.Top, 0, -22, 580, 48);
             title.Style = FontStyle.Bold;
             title.Wrap = false;
             title.ShrinkToFit = true;
@@ -122,14 +123,14 @@ namespace CornerStore.Content.Views.Payment
             int i = 0;
             // The notes: three trays across the back of the drawer.
             for (; i < 3; i++)
-                view.buttons.Add(Note(drawer, Denominations[i], -205 + i * 205, -90));
+                view.buttons.Add(Note(drawer, Denominations[i], -192 + i * 192, -84));
             // The coins: two rows of four cups.
             for (int c = 0; i < Denominations.Length; i++, c++)
-                view.buttons.Add(Coin(drawer, Denominations[i], -231 + (c % 4) * 154, -400 - (c / 4) * 160));
+                view.buttons.Add(Coin(drawer, Denominations[i], -216 + (c % 4) * 144, -340 - (c / 4) * 150));
 
-            view.resetBtn = Key(drawer, "Reset", ResetGrey, Cream, -160, -700, 280, 96, "ResetButton").button;
+            view.resetBtn = Key(drawer, "Reset", ResetGrey, Cream, -146, -646, 262, 92, "ResetButton").button;
             view.resetBtn.GameObject.GetComponentInChildren<Label>(true)!.Localize("Reset");
-            var ok = Key(drawer, "OK", OkGreen, Cream, 160, -700, 280, 96, "OkButton");
+            var ok = Key(drawer, "OK", OkGreen, BadgeInk, 146, -646, 262, 92, "OkButton");
             ok.tmpText.Localize("OK");
             view.okBtn = ok.button;
             view.okBtn.Interactable = false;
@@ -145,9 +146,9 @@ namespace CornerStore.Content.Views.Payment
         /// <summary>A note in its tray, its value printed large.</summary>
         static NumericBtn Note(UiParent drawer, float value, float x, float y)
         {
-            var tray = Ui.Image(drawer, Tray, Ui.RoundedSprite, $"Tray{Caption(value)}").Place(AnchorPreset.Top, x, y, 190, 270);
+            var tray = Ui.Image(drawer, Tray, Ui.RoundedSprite, $"Tray{Caption(value)}").Place(AnchorPreset.Top, x, y, 176, 236);
             tray.RaycastTarget = false;
-            var note = Ui.Button(tray, "", 40, NoteColor(value), BadgeInk, name: $"Note{Caption(value)}").Place(AnchorPreset.Center, 0, 0, 150, 230);
+            var note = Ui.Button(tray, "", 40, NoteColor(value), BadgeInk, name: $"Note{Caption(value)}").Place(AnchorPreset.Center, 0, 0, 140, 200);
             note.Colors = Keys;
             Face(note, value, 64);
             return Numeric(note, value);
@@ -156,9 +157,9 @@ namespace CornerStore.Content.Views.Payment
         /// <summary>A coin in its cup, its value on its face.</summary>
         static NumericBtn Coin(UiParent drawer, float value, float x, float y)
         {
-            var cup = Ui.Image(drawer, Tray, Ui.RoundedSprite, $"Cup{Caption(value)}").Place(AnchorPreset.Top, x, y, 140, 140);
+            var cup = Ui.Image(drawer, Tray, Ui.RoundedSprite, $"Cup{Caption(value)}").Place(AnchorPreset.Top, x, y, 132, 134);
             cup.RaycastTarget = false;
-            float size = value >= 1f ? 118 : value >= 0.1f ? 106 : 94;
+            float size = value >= 1f ? 114 : value >= 0.1f ? 104 : 94;
             var coin = Ui.Button(cup, "", 30, CoinColor(value), BadgeInk, Ui.CircleSprite, $"Coin{Caption(value)}").Place(AnchorPreset.Center, 0, 0, size, size);
             coin.Colors = Keys;
             Face(coin, value, value >= 1f ? 44 : 32);
@@ -182,10 +183,10 @@ namespace CornerStore.Content.Views.Payment
             return key;
         }
 
-        /// <summary>A rounded key with a caption, placed from the top centre of its panel.</summary>
+        /// <summary>A rounded key with a caption; (x, y) is the middle of its top edge, from the top centre of its panel.</summary>
         static UiButton Key(UiParent parent, string caption, Color fill, Color ink, float x, float y, float w, float h, string name)
         {
-            var button = Ui.Button(parent, caption, 44, fill, ink, name: name).Place(AnchorPreset.Top, x, y - h * 0.5f, w, h);
+            var button = Ui.Button(parent, caption, 44, fill, ink, name: name).Place(AnchorPreset.Top, x, y, w, h);
             button.Colors = Keys;
             var ui = button.GameObject.AddComponent<UiButton>();
             ui.button = button;
