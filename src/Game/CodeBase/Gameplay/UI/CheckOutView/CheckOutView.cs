@@ -45,12 +45,14 @@ namespace CodeBase.Gameplay.UI
             SetActive(changeGo, false);
             SetActive(givingGo, false);
             SetActive(cardGo, false);
+            PaymentReports.RegisterShows(this);
         }
 
         public void SetCurrentScannedPrice(float price)
         {
             _price = price;
             Write(totalPrice, ref _total, Money.ToCents(price));
+            PaymentReports.RegisterShows(this);
         }
 
         /// <summary>Names how the customer pays and shows the lines that payment needs.</summary>
@@ -64,6 +66,7 @@ namespace CodeBase.Gameplay.UI
                 SetActive(givingGo, true);
             }
             else SetActive(cardGo, true);
+            PaymentReports.RegisterShows(this);
         }
 
         /// <summary>The money the customer hands over, and the change due on it.</summary>
@@ -72,10 +75,15 @@ namespace CodeBase.Gameplay.UI
             long cents = Money.ToCents(value);
             Write(received, ref _received, cents);
             Write(change, ref _change, cents - Money.ToCents(_price));
+            PaymentReports.RegisterShows(this);
         }
 
         /// <summary>The change the player has counted out of the till so far.</summary>
-        public void SetGiving(float value) => Write(giving, ref _giving, Money.ToCents(value));
+        public void SetGiving(float value)
+        {
+            Write(giving, ref _giving, Money.ToCents(value));
+            PaymentReports.RegisterShows(this);
+        }
 
         static void Write(Label label, ref Shown shown, long cents)
         {

@@ -74,12 +74,14 @@ namespace CodeBase.Gameplay.UI.Payment
             _priceCents = Money.ToCents(price);
             GameObject.SetActive(true);
             ShowAmount();
+            Report();
         }
 
         public void Hide()
         {
             GameObject.SetActive(false);
             ResetAll();
+            PaymentReports.Hidden(PaymentReports.Card);
         }
 
         public void ResetAll()
@@ -140,13 +142,21 @@ namespace CodeBase.Gameplay.UI.Payment
         {
             ShowAmount();
             if (okBtn != null) okBtn.Interactable = Matches;
+            Report();
+        }
+
+        bool Marked => !Matches && _currentCents != 0;
+
+        void Report()
+        {
+            if (GameObject.ActiveInHierarchy) PaymentReports.CardScreen(this, _currentCents, Marked);
         }
 
         void ShowAmount()
         {
             if (value == null) return;
             value.Text = MoneyText.Format(_currentCents);
-            value.Color = Matches || _currentCents == 0 ? normalColor : warningColor;
+            value.Color = Marked ? warningColor : normalColor;
         }
     }
 }

@@ -60,12 +60,16 @@ namespace CodeBase.Gameplay.UI.Payment
             _currentCents = 0;
             OnValueChanged?.Invoke(0f);
             _givingCents = Money.ToCents(currentGiving);
+            GameObject.SetActive(true);
             // A change that nothing is left to count for can be handed over at once.
             UpdateOk();
-            GameObject.SetActive(true);
         }
 
-        public void Hide() => GameObject.SetActive(false);
+        public void Hide()
+        {
+            GameObject.SetActive(false);
+            PaymentReports.Hidden(PaymentReports.Cash);
+        }
 
         public void ActivateOkBtn(bool state)
         {
@@ -94,6 +98,10 @@ namespace CodeBase.Gameplay.UI.Payment
             OnOkPressed?.Invoke(CurrentValue);
         }
 
-        void UpdateOk() => ActivateOkBtn(_currentCents == _givingCents);
+        void UpdateOk()
+        {
+            ActivateOkBtn(_currentCents == _givingCents);
+            if (GameObject.ActiveInHierarchy) PaymentReports.CashScreen(this, _givingCents, _currentCents);
+        }
     }
 }
