@@ -58,6 +58,7 @@ namespace CornerStore.Content.Templates.Npc
         public static readonly Material BasketRed = M("#D0202A", "BasketRed", 0.5f);
         public static readonly Material BasketHandle = M("#2A2A2E", "BasketHandle", 0.5f);
         public static readonly Material PaperBag = M("#C9A06A", "PaperBag");
-        public static readonly Material Eye = M("#1A1614", "Eye", 0.6f);
+        // Eyes are the black hair's colour: one batch fewer for a crowd.
+        public static readonly Material Eye = HairBlack;
     }
 }
