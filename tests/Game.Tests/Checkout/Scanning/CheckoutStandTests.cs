@@ -1,0 +1,112 @@
+using System.Numerics;
+using CodeBase.Gameplay.Player;
+using CornerStore.Engine.Input.Devices;
+
+namespace CornerStore.Game.Tests.Checkout.Scanning;
+
+/// <summary>Stepping behind the counter and out again, and what a payment changes there and only there.</summary>
+public sealed class CheckoutStandTests : IDisposable
+{
+    readonly CheckoutSession _c = new();
+
+    public void Dispose() => _c.Dispose();
+
+    bool PointerLocked => _c.S.Game.Host.Backend.CursorLocked;
+    bool LeaveShown => _c.S.Hud.ScanLeaveBtn.GameObject.ActiveSelf;
+    bool LookOn => _c.S.Look.Active;
+    bool WalkOn => _c.S.Resolve<PlayerMovement>().Active;
+
+    [Fact]
+    public void One_press_at_the_register_steps_in_and_scans_the_unit_behind_it()
+    {
+        _c.AimAtRegister();
+        Assert.True(_c.S.Hud.GenericInteractBtn.GameObject.ActiveSelf);
+        // A unit on the view's line beyond the register, within the scan ray's reach.
+        var unit = _c.Lay(4.2f);
+        var eye = _c.S.Eye;
+        var line = Vector3.Normalize(_c.RegisterCentre - eye);
+        unit.Pivot.Position += eye + line * 2.6f - CheckoutSession.Centre(unit);
+        _c.S.Step(2);
+        Assert.True(_c.Scan.CanScanProduct, "the unit behind the register is offered before stepping in");
+
+        _c.S.Press(MouseButton.Left);
+
+        Assert.True(_c.Scan.IsScanning);
+        Assert.True(unit.IsScanned);
+        Assert.Equal(4.2f, _c.Total);
+        Assert.Equal(_c.StandingPlace.Position, _c.S.Player.Transform.Position);
+        Assert.Empty(_c.Errors);
+    }
+
+    [Fact]
+    public void Stepping_in_offers_the_leave_button_and_the_right_button_gives_the_player_back()
+    {
+        _c.Enter();
+        Assert.True(LeaveShown);
+        Assert.False(_c.S.Hud.GenericInteractBtn.GameObject.ActiveSelf);
+        Assert.False(_c.S.Player.Controller.Enabled);
+        Assert.False(WalkOn);
+        Assert.True(LookOn, "the player looks around at the checkout");
+        Assert.True(_c.S.PlayerData.IsPlayerBusy);
+        var stand = _c.StandingPlace.Position;
+        Assert.Equal(stand, _c.S.Player.Transform.Position);
+
+        _c.S.Press(MouseButton.Right);
+
+        Assert.False(_c.Scan.IsScanning);
+        Assert.False(LeaveShown);
+        Assert.True(_c.S.Player.Controller.Enabled);
+        Assert.True(WalkOn);
+        Assert.True(LookOn);
+        Assert.True(PointerLocked);
+        Assert.False(_c.S.PlayerData.IsPlayerBusy);
+        // Left where he stood; and he walks again from there.
+        Assert.Equal(stand.X, _c.S.Player.Transform.Position.X, 2);
+        Assert.Equal(stand.Z, _c.S.Player.Transform.Position.Z, 2);
+        _c.S.WalkTo(stand.X + 0.6f, stand.Z);
+        Assert.Empty(_c.Errors);
+    }
+
+    [Fact]
+    public void A_payment_frees_the_pointer_and_holds_the_checkout_only_while_the_player_stands_there()
+    {
+        var data = _c.S.PlayerData;
+        // Walking about, and then only aiming at the register: a payment's start and end change nothing.
+        foreach (var aimAtRegister in new[] { false, true })
+        {
+            if (aimAtRegister) _c.AimAtRegister();
+            data.NeedCursorForCashRegister = true;
+            _c.S.Step();
+            Assert.True(PointerLocked, "the pointer stays captured away from the checkout");
+            Assert.True(LookOn);
+            Assert.False(LeaveShown);
+            data.NeedCursorForCashRegister = false;
+            _c.S.Step();
+            Assert.True(PointerLocked);
+            Assert.True(LookOn);
+            Assert.False(LeaveShown, "no leave button away from the checkout");
+        }
+
+        // Stepping in while a customer pays: the pointer is free, the view held, no leaving.
+        data.NeedCursorForCashRegister = true;
+        _c.S.Press(MouseButton.Left);
+        Assert.True(_c.Scan.IsScanning);
+        Assert.False(PointerLocked);
+        Assert.False(LookOn);
+        Assert.False(LeaveShown);
+        _c.S.Press(MouseButton.Right);
+        Assert.True(_c.Scan.IsScanning, "leaving is refused while the customer pays");
+
+        // The payment done: the leave button is back and the right button leaves.
+        data.NeedCursorForCashRegister = false;
+        _c.S.Step();
+        Assert.True(PointerLocked);
+        Assert.True(LookOn);
+        Assert.True(LeaveShown);
+        _c.S.Press(MouseButton.Right);
+        Assert.False(_c.Scan.IsScanning);
+        Assert.False(LeaveShown);
+        Assert.False(_c.S.PlayerData.IsPlayerBusy);
+        Assert.Empty(_c.Errors);
+    }
+}
