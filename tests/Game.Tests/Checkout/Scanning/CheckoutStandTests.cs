@@ -39,6 +39,36 @@ public sealed class CheckoutStandTests : IDisposable
     }
 
     [Fact]
+    public void Stepping_in_faces_the_belt_and_a_full_counter_is_scanned_from_the_standing_place()
+    {
+        _c.Enter();
+        var places = _c.Counter.places;
+        var eye = _c.S.Eye;
+        var forward = _c.S.Player.CameraLook.Forward;
+        // The crosshair's line meets the counter's top among its places.
+        float top = places[0].Position.Y;
+        Assert.True(forward.Y < 0f, "the view tilts down onto the counter");
+        var onTop = eye + forward * ((top - eye.Y) / forward.Y);
+        Assert.InRange(onTop.X, places.Min(p => p.Position.X) - 0.25f, places.Max(p => p.Position.X) + 0.25f);
+        Assert.InRange(onTop.Z, places.Min(p => p.Position.Z) - 0.25f, places.Max(p => p.Position.Z) + 0.25f);
+
+        Assert.All(places, p => Assert.True(Vector3.Distance(eye, p.Position) < 3f, $"{p.GameObject.Name} lies within the scan ray's reach"));
+        var units = places.Select((_, i) => _c.Lay(0.5f + i)).ToList();
+        Assert.False(_c.Counter.HasSpace);
+        foreach (var unit in units)
+        {
+            _c.AimAt(unit);
+            Assert.Same(unit, _c.Scan.CurrentProduct);
+            Assert.True(_c.S.Hud.ScanBtn.GameObject.ActiveSelf, "the scan button is offered");
+            _c.S.Press(MouseButton.Left);
+            Assert.True(unit.IsScanned);
+        }
+        Assert.Equal(0, _c.Counter.Count);
+        Assert.Equal(units.Sum(u => u.CurrentPrice), _c.Total, 4);
+        Assert.Empty(_c.Errors);
+    }
+
+    [Fact]
     public void Stepping_in_offers_the_leave_button_and_the_right_button_gives_the_player_back()
     {
         _c.Enter();
@@ -107,6 +137,29 @@ public sealed class CheckoutStandTests : IDisposable
         Assert.False(_c.Scan.IsScanning);
         Assert.False(LeaveShown);
         Assert.False(_c.S.PlayerData.IsPlayerBusy);
+        Assert.Empty(_c.Errors);
+    }
+
+    [Fact]
+    public void While_a_customer_pays_the_buttons_belong_to_the_payment_screen()
+    {
+        _c.Enter();
+        var unit = _c.Lay(2f);
+        _c.AimAt(unit);
+        Assert.True(_c.Scan.CanScanProduct);
+
+        _c.S.PlayerData.NeedCursorForCashRegister = true;
+        _c.S.Press(MouseButton.Left);
+        _c.S.Hud.ScanBtn.Click();
+        _c.S.Press(MouseButton.Right);
+        Assert.False(unit.IsScanned, "a click on the payment screen scans nothing");
+        Assert.Equal(0f, _c.Total);
+        Assert.True(_c.Scan.IsScanning, "nor leaves the checkout");
+
+        _c.S.PlayerData.NeedCursorForCashRegister = false;
+        _c.S.Press(MouseButton.Left);
+        Assert.True(unit.IsScanned);
+        Assert.Equal(2f, _c.Total);
         Assert.Empty(_c.Errors);
     }
 }

@@ -77,8 +77,9 @@ public sealed class ScanRayTests : IDisposable
     void PutInFrontOfTheEye(Product unit, float distance)
     {
         var pivot = _c.S.Player.CameraLook;
+        // Level, across the counter.
+        _c.S.LookAt(pivot.Position - 5f * Vector3.UnitX);
         var forward = Vector3.Normalize(pivot.Forward);
-        // At the checkout the view faces along the counter's width, level.
         Assert.True(Vector3.Dot(forward, -Vector3.UnitX) > 0.999f, $"the view faces west: {forward}");
         unit.Pivot.Rotation = Quaternion.Identity;
         var bounds = unit.GameObject.GetComponent<CornerStore.Engine.Physics.BoxCollider>()!.Bounds;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using CodeBase.Audio;
 using CodeBase.Configs.Audio;
 using CodeBase.Gameplay.Interactive.Systems;
@@ -178,7 +179,7 @@ namespace CodeBase.Gameplay.Interactive.Goods
 
             var place = _playerScanningPlace.Transform;
             character.Transform.SetPositionAndRotation(place.Position, place.Rotation);
-            _cameraLook.UpdateRotation(character.Transform.Rotation);
+            _cameraLook.UpdateRotation(LookOntoCounter(character));
 
             _genericInteractBtn.Hide();
             _canEnterScan = false;
@@ -276,6 +277,19 @@ namespace CodeBase.Gameplay.Interactive.Goods
         void LeaveClicked()
         {
             if (_canLeaveScan) Stop();
+        }
+
+        // Facing the way the standing place faces, tilted down onto the counter: the crosshair lands on the belt.
+        Quaternion LookOntoCounter(PlayerCharacter character)
+        {
+            var body = character.Transform.Rotation;
+            var forward = character.Transform.Forward;
+            var level = MathX.NormalizedOrZero(new Vector3(forward.X, 0f, forward.Z));
+            var toCounter = _productScanPlace.Transform.Position - character.CameraLook.Position;
+            float along = Vector3.Dot(toCounter, level);
+            if (along < 0.1f) return body;
+            float pitch = Math.Clamp(MathF.Atan2(-toCounter.Y, along) * MathX.Rad2Deg, 0f, 60f);
+            return MathX.Euler(pitch, MathX.ToEuler(body).Y, 0f);
         }
 
         bool CanScan(Product product) =>
