@@ -19,15 +19,7 @@ public sealed class CheckoutStandTests : IDisposable
     [Fact]
     public void One_press_at_the_register_steps_in_and_scans_the_unit_behind_it()
     {
-        _c.AimAtRegister();
-        Assert.True(_c.S.Hud.GenericInteractBtn.GameObject.ActiveSelf);
-        // A unit on the view's line beyond the register, within the scan ray's reach.
-        var unit = _c.Lay(4.2f);
-        var eye = _c.S.Eye;
-        var line = Vector3.Normalize(_c.RegisterCentre - eye);
-        unit.Pivot.Position += eye + line * 2.6f - CheckoutSession.Centre(unit);
-        _c.S.Step(2);
-        Assert.True(_c.Scan.CanScanProduct, "the unit behind the register is offered before stepping in");
+        var unit = LayBehindTheRegister(4.2f);
 
         _c.S.Press(MouseButton.Left);
 
@@ -36,6 +28,35 @@ public sealed class CheckoutStandTests : IDisposable
         Assert.Equal(4.2f, _c.Total);
         Assert.Equal(_c.StandingPlace.Position, _c.S.Player.Transform.Position);
         Assert.Empty(_c.Errors);
+    }
+
+    [Fact]
+    public void The_scan_button_scans_while_the_player_only_aims_at_the_register()
+    {
+        var unit = LayBehindTheRegister(3.3f);
+
+        _c.S.Hud.ScanBtn.Click();
+        _c.S.Step();
+
+        Assert.True(unit.IsScanned);
+        Assert.Equal(3.3f, _c.Total);
+        Assert.False(_c.Scan.IsScanning, "the player has not stepped in");
+        Assert.Same(_c.Register, _c.Scan.Interactable);
+        Assert.Empty(_c.Errors);
+    }
+
+    // The register aimed at from beside it, and a counter unit on the view's line beyond it, within the scan ray's reach.
+    CodeBase.Gameplay.Interactive.Goods.Product LayBehindTheRegister(float price)
+    {
+        _c.AimAtRegister();
+        Assert.True(_c.S.Hud.GenericInteractBtn.GameObject.ActiveSelf);
+        var unit = _c.Lay(price);
+        var eye = _c.S.Eye;
+        var line = Vector3.Normalize(_c.RegisterCentre - eye);
+        unit.Pivot.Position += eye + line * 2.6f - CheckoutSession.Centre(unit);
+        _c.S.Step(2);
+        Assert.True(_c.Scan.CanScanProduct, "the unit behind the register is offered before stepping in");
+        return unit;
     }
 
     [Fact]

@@ -295,7 +295,7 @@ namespace CodeBase.Gameplay.Interactive.Goods
         bool CanScan(Product product) =>
             product.IsWaitingScan && !product.IsScanned && product.GameObject.ActiveInHierarchy && _productScanPlace.Contains(product);
 
-        // The register's display shows the running total.
+        // The register's display takes the running total here (its SetCurrentScannedPrice) once it has its labels.
         void ShowTotal(float total)
         {
         }
