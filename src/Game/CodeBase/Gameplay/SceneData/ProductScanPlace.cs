@@ -1,5 +1,8 @@
+using System.Globalization;
+using System.Text;
 using CodeBase.Gameplay.Interactive.Goods;
 using CornerStore.Engine;
+using CornerStore.Engine.Diagnostics;
 
 namespace CodeBase.Gameplay.SceneData
 {
@@ -30,6 +33,8 @@ namespace CodeBase.Gameplay.SceneData
         /// <summary>The number of units on the counter.</summary>
         public int Count => _map.Count;
 
+        protected override void OnStart() => Report();
+
         /// <summary>Lays the unit on the next free place, under it; called only while <see cref="HasSpace"/>.</summary>
         public void PlaceProduct(Product product)
         {
@@ -46,6 +51,7 @@ namespace CodeBase.Gameplay.SceneData
             var pivot = product.Pivot;
             pivot.SetPositionAndRotation(place.Position, place.Rotation);
             pivot.SetParent(place, keepWorldPose: true);
+            Report();
         }
 
         /// <summary>Frees the unit's place; a unit that is not on the counter changes nothing.</summary>
@@ -53,6 +59,7 @@ namespace CodeBase.Gameplay.SceneData
         {
             if (product is null || !_map.Remove(product.ProductID, out var place)) return;
             _freePlaces.Add(place);
+            Report();
         }
 
         /// <summary>Whether the unit lies on the counter.</summary>
@@ -66,6 +73,23 @@ namespace CodeBase.Gameplay.SceneData
             _placesTaken = true;
             for (int i = places.Count - 1; i >= 0; i--)
                 if (places[i] != null) _freePlaces.Add(places[i]);
+        }
+
+        // For the window tests: which places hold a unit, in the places' order ("x" taken, "." free),
+        // and the first free place's position, where the next unit goes.
+        void Report()
+        {
+            if (!TestDiagnostics.Enabled) return;
+            var text = new StringBuilder("places=");
+            foreach (var place in places) text.Append(place != null && _map.ContainsValue(place) ? 'x' : '.');
+            var first = _placesTaken ? (_freePlaces.Count > 0 ? _freePlaces[_freePlaces.Count - 1] : null) : places.Find(p => p != null);
+            if (first != null)
+            {
+                var next = first.Position;
+                text.Append(CultureInfo.InvariantCulture, $" next={next.X:0.00},{next.Y:0.00},{next.Z:0.00}");
+            }
+            else text.Append(" full");
+            TestDiagnostics.Report("counter", text.ToString());
         }
     }
 }
