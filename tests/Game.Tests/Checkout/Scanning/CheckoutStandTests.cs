@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.UI;
+using CodeBase.Utility;
 using CornerStore.Engine.Input.Devices;
 
 namespace CornerStore.Game.Tests.Checkout.Scanning;
@@ -74,8 +77,12 @@ public sealed class CheckoutStandTests : IDisposable
         Assert.InRange(onTop.Z, places.Min(p => p.Position.Z) - 0.25f, places.Max(p => p.Position.Z) + 0.25f);
 
         Assert.All(places, p => Assert.True(Vector3.Distance(eye, p.Position) < 3f, $"{p.GameObject.Name} lies within the scan ray's reach"));
-        var units = places.Select((_, i) => _c.Lay(0.5f + i)).ToList();
+        var display = _c.S.Resolve<CheckOutView>().totalPrice;
+        Assert.Equal("0.00", display.Text);
+        // Tag prices with fractions of a cent, as a price slider gives them: the bill adds each as its tag shows it.
+        var units = places.Select((_, i) => _c.Lay(0.5f + i + 0.004f)).ToList();
         Assert.False(_c.Counter.HasSpace);
+        long cents = 0;
         foreach (var unit in units)
         {
             _c.AimAt(unit);
@@ -83,9 +90,13 @@ public sealed class CheckoutStandTests : IDisposable
             Assert.True(_c.S.Hud.ScanBtn.GameObject.ActiveSelf, "the scan button is offered");
             _c.S.Press(MouseButton.Left);
             Assert.True(unit.IsScanned);
+            cents += Money.ToCents(unit.CurrentPrice);
+            Assert.Equal(Money.FromCents(cents).ToString("N2", CultureInfo.InvariantCulture), display.Text);
         }
         Assert.Equal(0, _c.Counter.Count);
-        Assert.Equal(units.Sum(u => u.CurrentPrice), _c.Total, 4);
+        Assert.Equal(3200, cents);
+        Assert.Equal(32f, _c.Total);
+        Assert.Equal("32.00", display.Text);
         Assert.Empty(_c.Errors);
     }
 

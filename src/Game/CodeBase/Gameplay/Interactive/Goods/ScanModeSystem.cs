@@ -204,7 +204,7 @@ namespace CodeBase.Gameplay.Interactive.Goods
             product.IsScanned = true;
             float total = Money.Add(_playerDataHandler.TotalScannedProductPrice, product.CurrentPrice);
             _playerDataHandler.TotalScannedProductPrice = total;
-            ShowTotal(total);
+            _checkOutView.SetCurrentScannedPrice(total);
             _productScanPlace.RemoveProduct(product);
             product.Hide();
             _productFactory.ReleaseProduct(product);
@@ -294,11 +294,6 @@ namespace CodeBase.Gameplay.Interactive.Goods
 
         bool CanScan(Product product) =>
             product.IsWaitingScan && !product.IsScanned && product.GameObject.ActiveInHierarchy && _productScanPlace.Contains(product);
-
-        // The register's display takes the running total here (its SetCurrentScannedPrice) once it has its labels.
-        void ShowTotal(float total)
-        {
-        }
 
         // For the window tests: whether the player stands at the checkout.
         void Report() => TestDiagnostics.Report("checkout", _scanStarted ? "in" : "out");
