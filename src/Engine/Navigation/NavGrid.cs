@@ -71,19 +71,24 @@ internal sealed class NavGrid
         _f = new float[Count];
         _queue = new int[Count];
 
-        // A cell stays open while the nearest edge of every closed cell is at least the radius away.
-        float reach = settings.AgentRadius / Cell + 0.5f;
-        int r = (int)MathF.Ceiling(reach);
+        // A cell stays open only while every point of it is at least the radius from every closed
+        // cell, so an agent's centre anywhere in open cells keeps its body off what closed them.
+        float radius = MathF.Max(0f, settings.AgentRadius) / Cell;
+        int r = DilationCells;
         var dx = new List<int>();
         var dz = new List<int>();
         for (int z = -r; z <= r; z++)
             for (int x = -r; x <= r; x++)
-                if (x * x + z * z < reach * reach) { dx.Add(x); dz.Add(z); }
+            {
+                int gx = Math.Max(Math.Abs(x) - 1, 0), gz = Math.Max(Math.Abs(z) - 1, 0);
+                if ((x != 0 || z != 0) && gx * gx + gz * gz < radius * radius) { dx.Add(x); dz.Add(z); }
+            }
         _discX = dx.ToArray();
         _discZ = dz.ToArray();
     }
 
-    public int DilationCells => (int)MathF.Ceiling(Settings.AgentRadius / Cell + 0.5f);
+    /// <summary>How many cells out a closed cell closes others.</summary>
+    public int DilationCells => (int)MathF.Ceiling(MathF.Max(0f, Settings.AgentRadius) / Cell) + 1;
 
     // ---- Coordinates. ----
 
@@ -422,6 +427,34 @@ internal sealed class NavGrid
             corners.Add(anchor);
         }
         corners.Add(end);
+
+        // A corner at a cell's centre stands up to half a cell off the tightest way round; pull each
+        // towards the corner of its cell that shortens the way and keeps both legs in sight.
+        float reach = Cell * 0.5f - Cell * 0.02f;
+        for (int k = 0; k < corners.Count - 1; k++)
+        {
+            var prev = k == 0 ? start : corners[k - 1];
+            var next = corners[k + 1];
+            var c = corners[k];
+            var best = c;
+            float bestLength = FlatDistance(prev, c) + FlatDistance(c, next);
+            for (int q = 0; q < 4; q++)
+            {
+                var candidate = new Vector3(c.X + ((q & 1) == 0 ? -reach : reach), c.Y, c.Z + ((q & 2) == 0 ? -reach : reach));
+                float length = FlatDistance(prev, candidate) + FlatDistance(candidate, next);
+                if (length >= bestLength - 1e-5f) continue;
+                if (!LineOfSight(prev, candidate) || !LineOfSight(candidate, next)) continue;
+                best = candidate;
+                bestLength = length;
+            }
+            corners[k] = best;
+        }
+    }
+
+    static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     static float Octile(int x, int z, int ex, int ez)

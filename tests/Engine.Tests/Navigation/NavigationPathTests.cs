@@ -23,7 +23,7 @@ public class NavigationPathTests : IDisposable
 
         _scene.AssertOnOpenCells(from, _corners);
         Assert.Equal(to, _corners[^1]);
-        Assert.InRange(_corners.Count, 2, 4);
+        Assert.True(_corners.Count is >= 2 and <= 4, string.Join(" ", _corners));
         // Round the shelf grown by the agent radius: two slants and its short side.
         float r = _scene.Settings.AgentRadius;
         float slant = Vector2.Distance(new Vector2(0f, -3f), new Vector2(2f + r, -0.5f - r));
