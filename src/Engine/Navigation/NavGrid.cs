@@ -460,7 +460,9 @@ internal sealed class NavGrid
     static float Octile(int x, int z, int ex, int ez)
     {
         int dx = Math.Abs(x - ex), dz = Math.Abs(z - ez);
-        return dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx;
+        // A hair over the true distance: among equal ways the search goes on with the one nearest the end
+        // instead of widening over every tie of an open floor.
+        return (dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx) * 1.001f;
     }
 
     void Push(int i, float f)

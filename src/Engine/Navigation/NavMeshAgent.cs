@@ -117,7 +117,8 @@ public sealed class NavMeshAgent : Component
         // Back on the transform: the re-snap a placement relies on.
         _position = Transform.Position;
         NeedsSnap = true;
-        Destination = _position;
+        // A walk asked for while it was off (just before the object woke) still stands.
+        if (!HasDestination) Destination = _position;
         NavigationWorld.Install(GameObject.Engine).Register(this);
     }
 

@@ -232,6 +232,7 @@ public sealed class NavigationWorld : IEngineModule
         for (int i = 0; i < _agents.Count; i++) Prepare(grid, _agents[i]);
 
         _solver.Clear();
+        if (deltaTime > 0f) _solver.TimeStep = deltaTime;
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];

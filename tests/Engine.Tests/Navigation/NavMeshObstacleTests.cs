@@ -153,6 +153,9 @@ public class NavMeshObstacleTests : IDisposable
             scene.Box("fixture", new Vector3(-30f + (i % 10) * 6f, 0.9f, -12f + (i / 10) * 6f), new Vector3(1.8f, 1.8f, 0.5f));
         var watch = Stopwatch.StartNew();
         scene.Bake();
+        double firstBake = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        scene.Bake();
         double bake = watch.Elapsed.TotalMilliseconds;
 
         var shelf = scene.Shelf(new Vector3(1.5f, 0f, 1.5f), new Vector3(1.8f, 1.8f, 0.5f));
@@ -163,8 +166,30 @@ public class NavMeshObstacleTests : IDisposable
         Assert.False(scene.World.IsWalkable(new Vector3(2.5f, 0f, 2.5f)));
         Assert.True(scene.World.IsWalkable(new Vector3(1.5f, 0f, 1.5f)));
 
+        double firstCarve = scene.World.LastCarveMs;
+        Carry(scene, shelf, new Vector3(3.5f, 0f, 2.5f), 10);
+        scene.Host.Advance(0.3f);
+        Assert.False(scene.World.IsWalkable(new Vector3(3.5f, 0f, 2.5f)));
+
+        // A walk across the whole area among the fixtures, for the report of what a query costs.
+        var corners = new List<Vector3>();
+        var times = new double[200];
+        for (int i = 0; i < times.Length; i++)
+        {
+            var from = new Vector3(-35f + (i % 5) * 0.3f, 0f, -17f + (i % 7) * 0.4f);
+            var to = new Vector3(33f - (i % 3) * 0.5f, 0f, 15f - (i % 4) * 0.5f);
+            long t0 = Stopwatch.GetTimestamp();
+            Assert.True(scene.World.FindPath(from, to, corners));
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        long expanded = scene.World.ExpandedNodes;
+        scene.World.FindPath(new Vector3(-35f, 0f, -17f), new Vector3(33f, 0f, 15f), corners);
+        expanded = scene.World.ExpandedNodes - expanded;
+
         var grid = scene.World.Grid!;
-        _output.WriteLine($"Bake of {grid.Width}x{grid.Depth} cells: {bake:0.0} ms (logged {scene.World.LastBakeMs:0.0} ms); " +
-                          $"re-carve under a put-down 1.8 m shelf: {scene.World.LastCarveMs:0.000} ms");
+        _output.WriteLine($"Query across the area: median {times[times.Length / 2]:0.000} ms, {corners.Count} corners, {expanded} nodes expanded");
+        _output.WriteLine($"Bake of {grid.Width}x{grid.Depth} cells: {bake:0.0} ms ({firstBake:0.0} ms the first time); " +
+                          $"re-carve under a put-down 1.8 m shelf: {scene.World.LastCarveMs:0.000} ms ({firstCarve:0.000} ms the first time)");
     }
 }
