@@ -59,6 +59,8 @@ public sealed class NavMeshAgent : Component
     internal bool NeedsSnap;
     internal bool Escaping;
     internal bool OffPath;
+    /// <summary>The grid version at which it last looked in vain for open floor to walk out to.</summary>
+    internal int EscapeSearchVersion = int.MinValue;
     internal Vector3 EscapeTarget;
     internal int BodyIndex = -1;
 

@@ -374,6 +374,7 @@ public sealed class NavigationWorld : IEngineModule
         if (!_dirty || _grid is not { } grid) { _dirty = false; return; }
         int d = grid.DilationCells;
         grid.RebuildOpen(_dirtyX0 - d, _dirtyZ0 - d, _dirtyX1 + d, _dirtyZ1 + d);
+        grid.RebuildRuns(_dirtyX0 - d, _dirtyZ0 - d, _dirtyX1 + d, _dirtyZ1 + d);
         grid.LabelRegions();
         _dirty = false;
         Version++;
@@ -387,18 +388,22 @@ public sealed class NavigationWorld : IEngineModule
         if (a.NeedsSnap)
         {
             a.NeedsSnap = false;
+            a.EscapeSearchVersion = Version - 1;
             if (grid.Snap(a._position, settings.SnapDistance, out var snapped, out _)) a._position = snapped;
         }
 
-        if (!a.Escaping && !grid.IsOpenAt(a._position)
-            && (grid.Snap(a._position, EscapeReach, out var exit, out _) || grid.Snap(a._position, EscapeReach * 4f, out exit, out _)))
+        if (!a.Escaping && !grid.IsOpenAt(a._position) && a.EscapeSearchVersion != Version)
         {
-            // Its cell closed under it: walk out first, find the way on from there.
-            a.Escaping = true;
-            a.EscapeTarget = exit;
-            if (a.HasDestination) a.PathPending = true;
-            a.HasPath = false;
-            a.RemainingDistance = a.HasDestination ? float.PositiveInfinity : 0f;
+            if (grid.Snap(a._position, EscapeReach, out var exit, out _) || grid.Snap(a._position, EscapeReach * 4f, out exit, out _))
+            {
+                // Its cell closed under it: walk out first, find the way on from there.
+                a.Escaping = true;
+                a.EscapeTarget = exit;
+                if (a.HasDestination) a.PathPending = true;
+                a.HasPath = false;
+                a.RemainingDistance = a.HasDestination ? float.PositiveInfinity : 0f;
+            }
+            else a.EscapeSearchVersion = Version; // nowhere to go: look again only when the grid changes
         }
         if (a.Escaping) return;
 

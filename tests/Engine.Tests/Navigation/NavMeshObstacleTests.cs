@@ -192,4 +192,46 @@ public class NavMeshObstacleTests : IDisposable
         _output.WriteLine($"Bake of {grid.Width}x{grid.Depth} cells: {bake:0.0} ms ({firstBake:0.0} ms the first time); " +
                           $"re-carve under a put-down 1.8 m shelf: {scene.World.LastCarveMs:0.000} ms ({firstCarve:0.000} ms the first time)");
     }
+
+    [Fact]
+    public void From_the_street_every_shelf_front_is_reached_through_the_door_and_never_through_a_wall()
+    {
+        using var scene = new NavScene(halfX: 36f, halfZ: 18f);
+        // A shop of 24 m x 16 m with a 1.6 m door in the middle of its front wall (z = -8).
+        scene.Box("back wall", new Vector3(0f, 1.5f, 8f), new Vector3(24f, 3f, 0.2f));
+        scene.Box("left wall", new Vector3(-12f, 1.5f, 0f), new Vector3(0.2f, 3f, 16f));
+        scene.Box("right wall", new Vector3(12f, 1.5f, 0f), new Vector3(0.2f, 3f, 16f));
+        scene.Box("front left", new Vector3(-6.4f, 1.5f, -8f), new Vector3(11.2f, 3f, 0.2f));
+        scene.Box("front right", new Vector3(6.4f, 1.5f, -8f), new Vector3(11.2f, 3f, 0.2f));
+        scene.Box("lintel", new Vector3(0f, 2.6f, -8f), new Vector3(1.6f, 0.8f, 0.2f));
+        scene.Box("counter", new Vector3(-8f, 0.5f, -5f), new Vector3(3f, 1f, 0.8f));
+        scene.Bake();
+        var fronts = new List<Vector3>();
+        for (int i = 0; i < 40; i++)
+        {
+            var feet = new Vector3(-9f + (i % 8) * 2.4f, 0f, -3f + (i / 8) * 2.2f);
+            scene.Shelf(feet, new Vector3(1.8f, 1.8f, 0.5f));
+            fronts.Add(feet + new Vector3(0f, 0f, -0.85f));
+        }
+        scene.Step();
+        var spawners = new[] { new Vector3(-30f, 0f, -15f), new Vector3(30f, 0f, -15f) };
+        var corners = new List<Vector3>();
+        var times = new List<double>();
+
+        foreach (var spawner in spawners)
+            foreach (var front in fronts)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Assert.True(scene.World.FindPath(spawner, front, corners), $"No way from {spawner} to {front}.");
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                scene.AssertOnOpenCells(spawner, corners);
+                Assert.True(NavScene.Flat(corners[^1] - front).Length() < 0.01f, $"{front} is not on the grid.");
+            }
+        // Walls stop a walk: nothing gets in but by the door.
+        Assert.False(scene.World.IsWalkable(new Vector3(5f, 0f, -8f)));
+        Assert.True(scene.World.IsWalkable(new Vector3(0f, 0f, -8f)));
+
+        times.Sort();
+        _output.WriteLine($"Street to shelf front through the door: median {times[times.Count / 2]:0.000} ms, worst {times[^1]:0.000} ms");
+    }
 }
