@@ -145,4 +145,74 @@ public class NavigationPathTests : IDisposable
         }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void Among_scattered_boxes_every_path_is_found_exactly_when_one_exists_and_is_never_longer_than_the_grid_walk()
+    {
+        var random = new Random(7);
+        for (int i = 0; i < 45; i++)
+        {
+            var size = new Vector3(0.3f + (float)random.NextDouble() * 3f, 1.5f, 0.3f + (float)random.NextDouble() * 3f);
+            _scene.Box("box", new Vector3(-9f + (float)random.NextDouble() * 18f, 0.75f, -9f + (float)random.NextDouble() * 18f), size);
+        }
+        _scene.Bake();
+        var grid = _scene.World.Grid!;
+
+        int found = 0, refused = 0;
+        // Once as baked, once more after shelves carved their way into the grid (its tables mended in place).
+        for (int phase = 0; phase < 2; phase++)
+        {
+            if (phase == 1)
+            {
+                for (int i = 0; i < 6; i++)
+                    _scene.Shelf(new Vector3(-8f + i * 3f, 0f, -6f + (i % 3) * 5f), new Vector3(1.8f, 1.8f, 0.5f), yawDegrees: i * 30f);
+                _scene.Step();
+            }
+            var open = Enumerable.Range(0, grid.Count).Where(c => grid.Open[c]).ToArray();
+            for (int q = 0; q < 100; q++)
+            {
+                int a = open[random.Next(open.Length)], b = open[random.Next(open.Length)];
+                var from = grid.CentreOf(a);
+                var to = grid.CentreOf(b);
+                float walk = GridWalk(grid, a, b) * grid.Cell;
+                bool ok = _scene.World.FindPath(from, to, _corners);
+                Assert.True(ok == float.IsFinite(walk), $"From {from} to {to}: found {ok}, grid walk {walk}.");
+                if (!ok) { refused++; continue; }
+                found++;
+                _scene.AssertOnOpenCells(from, _corners);
+                float length = NavScene.Length(from, _corners);
+                Assert.True(length <= walk + 1e-3f, $"From {from} to {to}: {length} m, the grid walk is {walk} m.");
+                Assert.True(length >= NavScene.Flat(to - from).Length() - 1e-3f);
+            }
+        }
+        Assert.True(found > 50 && refused > 0, $"{found} found, {refused} refused: the fixture should give both.");
+    }
+
+    /// <summary>The shortest walk over cell centres with the search's own moves (a plain search, for reference).</summary>
+    static float GridWalk(CornerStore.Engine.Navigation.NavGrid grid, int from, int to)
+    {
+        var best = new float[grid.Count];
+        Array.Fill(best, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        best[from] = 0f;
+        queue.Enqueue(from, 0f);
+        while (queue.TryDequeue(out int c, out float d))
+        {
+            if (d > best[c]) continue;
+            if (c == to) return d;
+            int x = c % grid.Width, z = c / grid.Width;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx == 0 && dz == 0) || !grid.IsOpen(x + dx, z + dz)) continue;
+                    if (dx != 0 && dz != 0 && (!grid.IsOpen(x + dx, z) || !grid.IsOpen(x, z + dz))) continue;
+                    int n = (z + dz) * grid.Width + x + dx;
+                    float nd = d + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f);
+                    if (nd >= best[n]) continue;
+                    best[n] = nd;
+                    queue.Enqueue(n, nd);
+                }
+        }
+        return float.PositiveInfinity;
+    }
 }
