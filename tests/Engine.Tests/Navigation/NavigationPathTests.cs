@@ -65,22 +65,25 @@ public class NavigationPathTests : IDisposable
         _scene.Box("south", new Vector3(0f, 1f, -3f), new Vector3(6.5f, 2f, 0.5f));
         _scene.Box("east", new Vector3(3f, 1f, 0f), new Vector3(0.5f, 2f, 6.5f));
         _scene.Box("west", new Vector3(-3f, 1f, 0f), new Vector3(0.5f, 2f, 6.5f));
+        // A solid block: its middle is more than a metre from any open floor.
+        _scene.Box("block", new Vector3(7f, 1f, 7f), new Vector3(3f, 2f, 3f));
         _scene.Bake();
         var outside = new Vector3(-8f, 0f, -8f);
         var inside = new Vector3(0.5f, 0f, 0.5f);
-        var inWall = new Vector3(3f, 0f, 0f);
+        var inWall = new Vector3(7f, 0f, 7f);
 
         long before = _scene.World.ExpandedNodes;
         Assert.False(_scene.World.FindPath(outside, inside, _corners));
         Assert.False(_scene.World.FindPath(inside, outside, _corners));
         Assert.False(_scene.World.CanReach(outside, inside));
+        Assert.False(_scene.World.FindPath(outside, inWall, _corners));
+        Assert.False(_scene.World.CanReach(outside, inWall));
         Assert.Empty(_corners);
         Assert.Equal(before, _scene.World.ExpandedNodes);
 
-        // Inside the wall itself, the nearest open floor is on one side or the other; both are reached at once or not at all.
+        // Within the pen, the walk is found.
         Assert.True(_scene.World.CanReach(inside, new Vector3(-1f, 0f, 1f)));
         Assert.True(_scene.World.FindPath(inside, new Vector3(-1f, 0f, 1f), _corners));
-        _ = inWall;
     }
 
     [Theory]
