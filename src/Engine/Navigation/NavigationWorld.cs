@@ -266,7 +266,7 @@ public sealed class NavigationWorld : IEngineModule
 
     void StepObstacles(float dt)
     {
-        var watch = 0L;
+        long watch = 0; // started at the first carving of the step, for the re-carve time
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];
@@ -563,11 +563,7 @@ public sealed class NavigationWorld : IEngineModule
 
         a.RemainingDistance = Remaining(a);
         bool arrived = a.RemainingDistance <= a.StoppingDistance;
-        if (a._position == old || arrived)
-        {
-            a.Velocity = Vector3.Zero;
-            if (arrived || a._position == old) a.Speed1D = 0f;
-        }
+        if (a._position == old || arrived) Stand(a);
         else a.Velocity = Flat3(a._position - old) / dt;
         Finish(grid, a, old, dt);
     }
