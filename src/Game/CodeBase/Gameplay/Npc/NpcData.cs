@@ -69,6 +69,9 @@ namespace CodeBase.Gameplay.Npc
         /// <summary>The tolerance of the walk in progress; 0 once it has arrived.</summary>
         internal float RequiredDistance => _requiredDistance;
 
+        /// <summary>New paths the walk in progress has asked for, stuck.</summary>
+        internal int Repaths { get; private set; }
+
         /// <summary>Whether an arrival callback is set.</summary>
         internal bool HasArrivalCallback => _action is not null;
 
@@ -167,7 +170,7 @@ namespace CodeBase.Gameplay.Npc
             // first reading is its starting length rather than progress.
             float best = float.NaN;
             double lastProgress = time.Time;
-            int repaths = 0;
+            Repaths = 0;
             while (!Arrived())
             {
                 if (!agent.PathPending && agent.PathStatus == NavPathStatus.Invalid)
@@ -184,18 +187,18 @@ namespace CodeBase.Gameplay.Npc
                     {
                         best = remaining;
                         lastProgress = time.Time;
-                        repaths = 0;
+                        Repaths = 0;
                     }
                 }
 
                 if (time.Time - lastProgress >= ProgressTimeout)
                 {
-                    if (repaths >= MaxRepaths)
+                    if (Repaths >= MaxRepaths)
                     {
                         GiveUp(point, $"no progress after {MaxRepaths} new paths");
                         yield break;
                     }
-                    repaths++;
+                    Repaths++;
                     agent.SetDestination(target);
                     best = float.NaN;
                     lastProgress = time.Time;
