@@ -473,6 +473,10 @@ internal static class TestTemplates
         agent.Radius = 0.3f;
         agent.StoppingDistance = 0.15f;
         var animator = root.AddComponent<Animator>();
+        animator.DeclareBool("move");
+        animator.DeclareFloat("velX");
+        animator.DeclareFloat("velY");
+        animator.DeclareTrigger("grab");
 
         var npc = root.AddComponent<NpcData>();
         npc.agent = agent;
