@@ -1,3 +1,4 @@
+using CodeBase.Gameplay.Interactive.Goods;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.SceneData.NPC;
 using CodeBase.Gameplay.UI;
@@ -31,16 +32,17 @@ namespace CornerStore.Content.Scenes.Gameplay
 
             // The counter places: two rows along the belt, nearest the customer first.
             var scanPlace = Prim.Node(anchors, "ProductScanPlace", V(CounterX, top + 0.008f, 69f));
-            container.productScanPlace = scanPlace.AddComponent<ProductScanPlace>();
+            var counterPlaces = container.productScanPlace = scanPlace.AddComponent<ProductScanPlace>();
             int n = 0;
             foreach (var z in new[] { -1f, -0.5f, 0f, 0.5f })
                 foreach (var x in new[] { -0.14f, 0.14f })
-                    Prim.Node(scanPlace.Transform, $"Place{n++}", V(x, 0, z), V(0, 90, 0));
+                    counterPlaces.places.Add(Prim.Node(scanPlace.Transform, $"Place{n++}", V(x, 0, z), V(0, 90, 0)).Transform);
 
             // The till: aimed at to start serving. Its screen, the CheckOutView, faces the cashier.
             var till = Prim.Node(building, "CashRegister", V(CounterX, top, 70.55f), V(0, 90, 0));
             var tt = till.Transform;
             Prim.Collider(till, Layers.Interactable, V(0, 0.2f, 0), V(0.5f, 0.42f, 0.46f));
+            till.AddComponent<ScanModeStarter>();
             Prim.Box(tt, look.Device, V(0, 0.06f, 0), V(0.42f, 0.12f, 0.36f));
             Prim.Box(tt, look.Keys, V(0, 0.125f, 0.06f), V(0.3f, 0.01f, 0.16f), V(-10, 0, 0));
             Prim.Box(tt, look.Device, V(0, 0.22f, -0.1f), V(0.05f, 0.2f, 0.05f));
