@@ -84,9 +84,11 @@ namespace CodeBase.Gameplay.Npc
                 Log.Default.E($"The customer configuration '{npcConfig.NpcReference.Key}' makes no customer: its template has no {missing}.");
                 throw new NpcSpawnException(missing);
             }
+            CreatedCount++;
+            // Numbered, so a warning or a report names one customer and not its whole kind.
+            go.Name = $"{template.Name} #{CreatedCount}";
             npc.NpcConfig = npcConfig;
             go.GetComponent<NpcSkinSelector>()?.Construct(_random);
-            CreatedCount++;
             return npc;
         }
 

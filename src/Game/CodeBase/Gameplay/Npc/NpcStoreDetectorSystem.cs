@@ -2,6 +2,7 @@ using CodeBase.Audio;
 using CodeBase.Configs.Audio;
 using CodeBase.Gameplay.SceneData.NPC;
 using CodeBase.PlayerData;
+using CornerStore.Engine.Diagnostics;
 
 namespace CodeBase.Gameplay.Npc
 {
@@ -45,6 +46,7 @@ namespace CodeBase.Gameplay.Npc
             _playerDataHandler.IsStoreNpcFree = false;
             if (npc.GroceryBasket != null) npc.GroceryBasket.SetActive(true);
             _sfxService.PlaySfx(SfxType.NewClient);
+            Report("in", npc);
         }
 
         public void NpcOut(NpcData npc)
@@ -55,6 +57,7 @@ namespace CodeBase.Gameplay.Npc
             }
             _playerDataHandler.IsStoreNpcFree = _inside.Count == 0;
             if (npc.GroceryBasket != null) npc.GroceryBasket.SetActive(false);
+            Report("out", npc);
         }
 
         /// <summary>A customer removed from the scene is no longer inside.</summary>
@@ -63,7 +66,16 @@ namespace CodeBase.Gameplay.Npc
             if (_inside.Remove(npc))
             {
                 _playerDataHandler.IsStoreNpcFree = _inside.Count == 0;
+                Report("forgotten", npc);
             }
+        }
+
+        // For the window tests: who crossed the door, and how many are inside.
+        void Report(string how, NpcData npc)
+        {
+            if (!TestDiagnostics.Enabled) return;
+            TestDiagnostics.Event("door", $"{how} {npc.Name}");
+            TestDiagnostics.Report("customers-inside", _inside.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }

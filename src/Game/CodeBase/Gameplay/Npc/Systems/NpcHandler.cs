@@ -2,6 +2,7 @@ using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.PlayerData;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.Random;
+using CornerStore.Engine.Diagnostics;
 
 namespace CodeBase.Gameplay.Npc.Systems
 {
@@ -53,6 +54,7 @@ namespace CodeBase.Gameplay.Npc.Systems
                 return;
             }
             npcData.NpcState = newState;
+            if (TestDiagnostics.Enabled) Report(npcData, newState.ToString());
             OnNpcStateChanged?.Invoke(npcData);
         }
 
@@ -90,6 +92,7 @@ namespace CodeBase.Gameplay.Npc.Systems
 
         void Despawn(NpcData npc)
         {
+            if (TestDiagnostics.Enabled) Report(npc, "despawned");
             npc.ClearForPool();
             ReleaseGoods(npc);
             _storeDetectorSystem.Forget(npc);
@@ -115,9 +118,16 @@ namespace CodeBase.Gameplay.Npc.Systems
             products.Clear();
         }
 
+        static void Report(NpcData npc, string what)
+        {
+            var p = npc.Transform.Position;
+            TestDiagnostics.Event("customer", FormattableString.Invariant($"{npc.Name} {what} at {p.X:0.00},{p.Y:0.00},{p.Z:0.00}"));
+        }
+
         void NpcGaveUp(NpcData npc)
         {
             if (!_allNpc.Contains(npc)) return;
+            if (TestDiagnostics.Enabled) Report(npc, "gave up");
             OnNpcGaveUp?.Invoke(npc);
         }
     }
