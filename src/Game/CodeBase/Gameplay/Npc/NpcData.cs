@@ -218,7 +218,9 @@ namespace CodeBase.Gameplay.Npc
 
         void GiveUp(Transform point, string why)
         {
-            Log.Default.W($"Customer '{Name}' ({NpcState}) gives up its walk to '{point.GameObject.Name}': {why}.");
+            var at = Transform.Position;
+            Log.Default.W(FormattableString.Invariant(
+                $"Customer '{Name}' ({NpcState}) gives up its walk to '{point.GameObject.Name}' at {at.X:0.0}, {at.Z:0.0}: {why}."));
             _requiredDistance = 0f;
             _action = null;
             CancelVisit();
