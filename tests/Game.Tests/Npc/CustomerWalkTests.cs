@@ -192,6 +192,7 @@ public sealed class CustomerWalkTests : IDisposable
     public void A_walk_to_a_point_that_cannot_be_reached_is_given_up_at_once_with_one_warning(string where)
     {
         var target = Point($"Target {where}", where == "walled in" ? PenCentre : BlockCentre);
+        var visit = _npc.StartVisit();
         double orderedAt = _world.Engine.Time.Time;
         Walk(target, 0f, _ => _journal.Add("arrived"));
         _world.RunUntil(() => _journal.Count > 0, "the give-up", 300);
@@ -205,6 +206,7 @@ public sealed class CustomerWalkTests : IDisposable
         Assert.Contains(target.GameObject.Name, warning);
         Assert.False(_npc.Agent.HasPath);
         Assert.False(_npc.HasArrivalCallback);
+        Assert.True(visit.IsCancellationRequested, "giving up ends the visit too");
         Assert.Empty(_world.Errors);
     }
 
