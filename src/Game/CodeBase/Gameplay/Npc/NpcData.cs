@@ -117,8 +117,8 @@ namespace CodeBase.Gameplay.Npc
             var visit = _visit;
             if (visit is null) return;
             _visit = null;
+            // Not disposed: a visit still holding its token may link to it or ask it again.
             visit.Cancel();
-            visit.Dispose();
         }
 
         public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
