@@ -1,9 +1,14 @@
 namespace CornerStore.Engine.Animation;
 
-/// <summary>Steps every live animator once a frame, in the animation step, skipping inactive ones.</summary>
+/// <summary>
+/// Steps every live animator once a frame, in the animation step, skipping inactive ones. Each step
+/// raises the animator's update receivers, plays its trigger states, evaluates its controller and
+/// then raises its root-motion receivers.
+/// </summary>
 public sealed class AnimationSystem : IEngineModule
 {
     readonly List<Animator> _animators = new();
+    readonly HashSet<int> _warned = new();
 
     AnimationSystem() { }
 
@@ -24,9 +29,12 @@ public sealed class AnimationSystem : IEngineModule
     internal void Register(Animator animator) => _animators.Add(animator);
     internal void Unregister(Animator animator) => _animators.Remove(animator);
 
+    // A bad parameter name is one content error however many bodies share it.
+    internal bool FirstWarningFor(int id) => _warned.Add(id);
+
     public void Step(float deltaTime)
     {
-        // Root motion will be raised from here, after each animator's pose, when it joins.
+        // By index: a receiver may destroy or create an animator mid-step.
         for (int i = 0; i < _animators.Count; i++)
         {
             var animator = _animators[i];

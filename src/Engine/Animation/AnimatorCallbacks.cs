@@ -21,6 +21,11 @@ public interface IRootMotionReceiver
 /// <summary>Poses an animator's body from its parameters each frame.</summary>
 public abstract class AnimatorController
 {
-    /// <summary>Called once per step of an active animator, after its update receivers.</summary>
+    /// <summary>Declares on <paramref name="animator"/> the parameters this controller reads; called
+    /// when the controller is given to the animator.</summary>
+    public virtual void DeclareParameters(Animator animator) { }
+
+    /// <summary>Called once per step of an active animator, after its update receivers and trigger
+    /// states, before its root-motion receivers.</summary>
     public abstract void Evaluate(Animator animator, float deltaTime);
 }

@@ -17,7 +17,18 @@ public abstract class Component : EngineObject
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
-    public bool Enabled { get; set; } = true;
+    bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Created && !IsDestroyed) EnabledChanged();
+        }
+    }
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal bool Created { get; set; }
@@ -41,6 +52,9 @@ public abstract class Component : EngineObject
     {
         try { _destroyCts?.Cancel(); } catch (AggregateException) { }
     }
+
+    /// <summary>For engine components that must act at once when switched on or off (a navigation agent's re-snap).</summary>
+    private protected virtual void EnabledChanged() { }
 
     protected virtual void OnCreate() { }
     protected virtual void OnStart() { }

@@ -26,21 +26,104 @@ public sealed class NavMeshAgent : Component
     public Vector3 Destination { get; private set; }
 
     /// <summary>The simulated position.</summary>
-    public Vector3 NextPosition { get; set; }
+    public Vector3 NextPosition
+    {
+        get => _position;
+        set
+        {
+            _position = value;
+            NeedsSnap = true;
+        }
+    }
 
     /// <summary>Exactly zero when stopped, arrived or blocked.</summary>
-    public Vector3 Velocity { get; private set; }
+    public Vector3 Velocity { get; internal set; }
 
     /// <summary>The path length left to the path's end: infinite only while a path is pending or the destination cannot be reached.</summary>
-    public float RemainingDistance { get; private set; }
+    public float RemainingDistance { get; internal set; }
 
-    public bool HasPath { get; private set; }
-    public bool PathPending { get; private set; }
-    public NavPathStatus PathStatus { get; private set; }
+    public bool HasPath { get; internal set; }
+    public bool PathPending { get; internal set; }
+    public NavPathStatus PathStatus { get; internal set; }
+
+    // ---- The world's bookkeeping. ----
+
+    internal NavigationWorld? World;
+    internal int Index = -1;
+    internal Vector3 _position;
+    internal readonly List<Vector3> Corners = new(32);
+    internal int CornerIndex;
+    internal bool HasDestination;
+    internal float Speed1D;
+    internal int PathVersion;
+    internal bool NeedsSnap;
+    internal bool Escaping;
+    internal bool OffPath;
+    internal Vector3 EscapeTarget;
+    internal int BodyIndex = -1;
 
     /// <summary>Asks for a walk to the point; the path is found in the next navigation step.</summary>
-    public bool SetDestination(Vector3 target) => throw new NotImplementedException();
+    public bool SetDestination(Vector3 target)
+    {
+        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
+        Destination = target;
+        HasDestination = true;
+        PathPending = true;
+        HasPath = false;
+        RemainingDistance = float.PositiveInfinity;
+        return World is not null;
+    }
 
     /// <summary>Drops the path: the agent stands.</summary>
-    public void ResetPath() => throw new NotImplementedException();
+    public void ResetPath()
+    {
+        HasDestination = false;
+        PathPending = false;
+        HasPath = false;
+        Corners.Clear();
+        CornerIndex = 0;
+        Escaping = false;
+        OffPath = false;
+        Velocity = Vector3.Zero;
+        Speed1D = 0f;
+        RemainingDistance = 0f;
+        PathStatus = NavPathStatus.Complete;
+        Destination = _position;
+    }
+
+    protected override void OnCreate()
+    {
+        _position = Transform.Position;
+        Destination = _position;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (Enabled) Join();
+    }
+
+    protected override void OnDisabled() => Leave();
+
+    protected override void OnDestroyed() => Leave();
+
+    private protected override void EnabledChanged()
+    {
+        if (Enabled && GameObject.ActiveInHierarchy) Join();
+        else if (!Enabled) Leave();
+    }
+
+    void Join()
+    {
+        // Back on the transform: the re-snap a placement relies on.
+        _position = Transform.Position;
+        NeedsSnap = true;
+        Destination = _position;
+        NavigationWorld.Install(GameObject.Engine).Register(this);
+    }
+
+    void Leave()
+    {
+        ResetPath();
+        World?.Unregister(this);
+    }
 }

@@ -15,4 +15,23 @@ public sealed class NavMeshObstacle : Component
     public bool Carve { get; set; } = true;
     /// <summary>Seconds of standing still before a carving obstacle carves where it is.</summary>
     public float StationaryTime { get; set; } = 0.25f;
+
+    // ---- The world's bookkeeping. ----
+
+    internal NavigationWorld? World;
+    internal int Index = -1;
+    /// <summary>The cells this obstacle closes now (each counted once per closing).</summary>
+    internal readonly List<int> CarvedCells = new();
+    internal bool IsCarved;
+    internal bool Seen;
+    internal Vector3 LastPosition;
+    internal Quaternion LastRotation;
+    internal Vector3 LastScale;
+    internal float StillTime;
+    internal bool Settled;
+    internal Vector3 DiscVelocity;
+
+    protected override void OnCreate() => NavigationWorld.Install(GameObject.Engine).Register(this);
+
+    protected override void OnDestroyed() => World?.Unregister(this);
 }

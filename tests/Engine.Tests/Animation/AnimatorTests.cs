@@ -1,5 +1,6 @@
 using System.Numerics;
 using CornerStore.Engine.Animation;
+using CornerStore.Engine.Logging;
 using CornerStore.Engine.Testing;
 
 namespace CornerStore.Engine.Tests.Animation;
@@ -86,6 +87,9 @@ public class AnimatorTests : IDisposable
     public void Parameters_set_by_name_and_by_id_are_the_same()
     {
         var animator = new GameObject("Body").AddComponent<Animator>();
+        animator.DeclareFloat("velX");
+        animator.DeclareBool("move");
+        animator.DeclareTrigger("grab");
         animator.SetFloat("velX", 1.5f);
         animator.SetBool(Animator.StringToHash("move"), true);
         animator.SetTrigger(Animator.StringToHash("grab"));
@@ -93,9 +97,119 @@ public class AnimatorTests : IDisposable
         Assert.Equal(1.5f, animator.GetFloat(Animator.StringToHash("velX")));
         Assert.True(animator.GetBool("move"));
         Assert.True(animator.IsTriggerSet("grab"));
-        Assert.Equal(Animator.StringToHash("velY"), Animator.StringToHash("velY"));
         Assert.NotEqual(Animator.StringToHash("velX"), Animator.StringToHash("velY"));
-        Assert.Throws<InvalidOperationException>(() => animator.SetBool("velX", true));
+
+        // A trigger is used up once by the motion that reads it.
+        Assert.True(animator.ConsumeTrigger(Animator.StringToHash("grab")));
+        Assert.False(animator.ConsumeTrigger(Animator.StringToHash("grab")));
+        Assert.False(animator.IsTriggerSet("grab"));
+    }
+
+    public static TheoryData<string, Action<Animator>> ContentErrors => new()
+    {
+        { "spedd", a => a.SetFloat("spedd", 1f) },
+        { "spedd", a => a.GetFloat(Animator.StringToHash("spedd")) },
+        { "velX", a => a.SetBool("velX", true) },
+        { "velX", a => a.GetBool(Animator.StringToHash("velX")) },
+        { "velX", a => a.SetTrigger("velX") },
+        { "velX", a => a.DeclareTrigger("velX") },
+        { "velX", a => a.AddState("velX", new AnimationClip("Nod", new PartTrack("Head", PoseKey.Rest(0.1f)))) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContentErrors))]
+    public void An_unknown_parameter_or_one_of_another_kind_is_warned_once_and_ignored(string name, Action<Animator> misuse)
+    {
+        var first = new GameObject("First").AddComponent<Animator>();
+        var second = new GameObject("Second").AddComponent<Animator>();
+        foreach (var a in new[] { first, second })
+        {
+            a.DeclareFloat("velX");
+            a.SetFloat("velX", 0.7f);
+        }
+
+        for (int i = 0; i < 3; i++) { misuse(first); misuse(second); }
+        _host.Step(3);
+
+        var warnings = _host.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Single(warnings);
+        Assert.Contains($"'{name}'", warnings[0].Message);
+        Assert.Equal(0.7f, first.GetFloat("velX"));
+        Assert.Empty(_host.Errors);
+    }
+
+    // Records the order of one frame: the object's own update, the navigation step, the animator's step.
+    sealed class Journal : Component, IAnimatorUpdateReceiver, IRootMotionReceiver
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnUpdate(float deltaTime) => Calls.Add("frame");
+        public void OnAnimatorUpdate(float deltaTime)
+        {
+            Calls.Add("update");
+            GetComponent<Animator>()!.SetFloat("velY", 1f);
+        }
+        public void OnAnimatorMove() => Calls.Add("move");
+    }
+
+    sealed class NavigationProbe(Journal journal) : IEngineModule
+    {
+        public FrameStage Stage => FrameStage.Navigation;
+        public void Step(float deltaTime) => journal.Calls.Add("navigation");
+    }
+
+    sealed class JournalController(Journal journal) : AnimatorController
+    {
+        public override void DeclareParameters(Animator animator) => animator.DeclareFloat("velY");
+        public override void Evaluate(Animator animator, float deltaTime) =>
+            journal.Calls.Add(animator.GetFloat("velY") == 1f ? "pose(velY set)" : "pose");
+    }
+
+    [Fact]
+    public void Each_step_runs_the_update_before_the_pose_and_the_root_motion_after_it_once_and_not_while_inactive()
+    {
+        var body = new GameObject("Body");
+        var animator = body.AddComponent<Animator>();
+        var journal = body.AddComponent<Journal>();
+        animator.Controller = new JournalController(journal);
+        _host.Engine.AddModule(new NavigationProbe(journal));
+
+        // The update receiver sees the body after the navigation step has moved its agent.
+        _host.Step(2);
+        var frame = new[] { "frame", "navigation", "update", "pose(velY set)", "move" };
+        Assert.Equal(frame.Concat(frame), journal.Calls);
+
+        journal.Calls.Clear();
+        body.SetActive(false);
+        _host.Step(3);
+        Assert.Equal(new[] { "navigation", "navigation", "navigation" }, journal.Calls);
+
+        // A receiver added later is found too.
+        journal.Calls.Clear();
+        body.SetActive(true);
+        var late = body.AddComponent<Journal>();
+        _host.Step();
+        Assert.Equal(frame, journal.Calls);
+        Assert.Equal(new[] { "frame", "update", "move" }, late.Calls);
+        Assert.Empty(_host.Errors);
+    }
+
+    sealed class Faulty : Component, IRootMotionReceiver
+    {
+        public int Calls;
+        public void OnAnimatorMove() { Calls++; throw new InvalidOperationException("no agent"); }
+    }
+
+    [Fact]
+    public void A_receiver_that_throws_is_logged_once_and_the_animator_carries_on()
+    {
+        var (body, _, animator) = NewBody();
+        var faulty = body.AddComponent<Faulty>();
+        animator.SetTrigger("grab");
+        _host.Step(10);
+        Assert.Equal(10, faulty.Calls);
+        Assert.Single(_host.Errors);
+        Assert.Equal(10, animator.Failures);
+        Assert.True(animator.IsPlaying);
     }
 
     [Fact]
