@@ -1,4 +1,7 @@
+using CodeBase.ResourceManagement;
+using CodeBase.Utility;
 using CodeBase.Utility.Loading;
+using CornerStore.Engine.Assets;
 
 namespace CodeBase.Gameplay.UI.Payment
 {
@@ -8,6 +11,10 @@ namespace CodeBase.Gameplay.UI.Payment
         /// <summary>The payment screen of this scene; set once <see cref="Load"/> has finished.</summary>
         public PaymentView PaymentView { get; private set; } = null!;
 
-        public Task Load() => Task.CompletedTask;
+        public async Task Load()
+        {
+            var template = await AssetService.Resources.Load<Template>(RuntimeConstants.AssetAddresses.PaymentView);
+            PaymentView = template.Instantiate<PaymentView>();
+        }
     }
 }
