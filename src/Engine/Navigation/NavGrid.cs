@@ -71,19 +71,24 @@ internal sealed class NavGrid
         _f = new float[Count];
         _queue = new int[Count];
 
-        // A cell stays open while the nearest edge of every closed cell is at least the radius away.
-        float reach = settings.AgentRadius / Cell + 0.5f;
-        int r = (int)MathF.Ceiling(reach);
+        // A cell stays open only while every point of it is at least the radius from every closed
+        // cell, so an agent's centre anywhere in open cells keeps its body off what closed them.
+        float radius = MathF.Max(0f, settings.AgentRadius) / Cell;
+        int r = DilationCells;
         var dx = new List<int>();
         var dz = new List<int>();
         for (int z = -r; z <= r; z++)
             for (int x = -r; x <= r; x++)
-                if (x * x + z * z < reach * reach) { dx.Add(x); dz.Add(z); }
+            {
+                int gx = Math.Max(Math.Abs(x) - 1, 0), gz = Math.Max(Math.Abs(z) - 1, 0);
+                if ((x != 0 || z != 0) && gx * gx + gz * gz < radius * radius) { dx.Add(x); dz.Add(z); }
+            }
         _discX = dx.ToArray();
         _discZ = dz.ToArray();
     }
 
-    public int DilationCells => (int)MathF.Ceiling(Settings.AgentRadius / Cell + 0.5f);
+    /// <summary>How many cells out a closed cell closes others.</summary>
+    public int DilationCells => (int)MathF.Ceiling(MathF.Max(0f, Settings.AgentRadius) / Cell) + 1;
 
     // ---- Coordinates. ----
 
@@ -158,6 +163,7 @@ internal sealed class NavGrid
             MarkBand(c.Shape, StaticBlocked, null, null);
 
         RebuildOpen(0, 0, Width - 1, Depth - 1);
+        RebuildRuns(0, 0, Width - 1, Depth - 1);
         LabelRegions();
     }
 
@@ -383,15 +389,18 @@ internal sealed class NavGrid
             Expanded++;
             int x = i % Width, z = i / Width;
             float gi = _g[i];
-            for (int d = 0; d < 8; d++)
+            int directions = Successors(i, x, z);
+            for (int k = 0; k < directions; k++)
             {
-                if (!CanStep(x, z, d, out int n)) continue;
-                if (_closed[n] == gen) continue;
-                float g = gi + (d >= 4 ? 1.41421356f : 1f);
+                int d = _directions[k];
+                int n = Jump(x + StepX[d], z + StepZ[d], StepX[d], StepZ[d], ex, ez);
+                if (n < 0 || _closed[n] == gen) continue;
+                int nx = n % Width, nz = n / Width;
+                float g = gi + Octile(x, z, nx, nz, 1f);
                 if (_seen[n] == gen && g >= _g[n]) continue;
                 _g[n] = g;
                 _parent[n] = i;
-                float f = g + Octile(n % Width, n / Width, ex, ez);
+                float f = g + Octile(nx, nz, ex, ez);
                 if (_seen[n] == gen && _heapPos[n] >= 0) Decrease(n, f);
                 else
                 {
@@ -422,12 +431,189 @@ internal sealed class NavGrid
             corners.Add(anchor);
         }
         corners.Add(end);
+
+        // A corner at a cell's centre stands up to half a cell off the tightest way round; pull each
+        // towards the corner of its cell that shortens the way and keeps both legs in sight.
+        float reach = Cell * 0.5f - Cell * 0.02f;
+        for (int k = 0; k < corners.Count - 1; k++)
+        {
+            var prev = k == 0 ? start : corners[k - 1];
+            var next = corners[k + 1];
+            var c = corners[k];
+            var best = c;
+            float bestLength = FlatDistance(prev, c) + FlatDistance(c, next);
+            for (int q = 0; q < 4; q++)
+            {
+                var candidate = new Vector3(c.X + ((q & 1) == 0 ? -reach : reach), c.Y, c.Z + ((q & 2) == 0 ? -reach : reach));
+                float length = FlatDistance(prev, candidate) + FlatDistance(candidate, next);
+                if (length >= bestLength - 1e-5f) continue;
+                if (!LineOfSight(prev, candidate) || !LineOfSight(candidate, next)) continue;
+                best = candidate;
+                bestLength = length;
+            }
+            corners[k] = best;
+        }
     }
 
-    static float Octile(int x, int z, int ex, int ez)
+    static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    // A hair over the true distance for the estimate: among equal ways the search goes on with the one
+    // nearest the end instead of widening over every tie of an open floor.
+    static float Octile(int x, int z, int ex, int ez, float lean = 1.001f)
     {
         int dx = Math.Abs(x - ex), dz = Math.Abs(z - ez);
-        return dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx;
+        return (dx > dz ? dx + 0.41421356f * dz : dz + 0.41421356f * dx) * lean;
+    }
+
+    // ---- Straight runs, looked up: per cell and direction, how far to the next cell a run must stop at. ----
+
+    // Per direction (+x, -x, +z, -z): -1 for a closed cell, else the cells to the run's stop times two,
+    // plus one when the run stops at a cell with a way opening beside it (rather than before a closed one).
+    int[] _runs = Array.Empty<int>();
+
+    /// <summary>Where a straight run from (x, z) stops: the end, a cell with a way opening beside it, or -1 at a closed cell.</summary>
+    int Run(int x, int z, int dx, int dz, int ex, int ez)
+    {
+        if (!InGrid(x, z)) return -1;
+        int i = z * Width + x;
+        int r = _runs[RunSlot(dx, dz) * Count + i];
+        if (r < 0) return -1;
+        int length = r >> 1;
+        if (dz == 0 ? ez == z && (ex - x) * dx >= 0 && (ex - x) * dx <= length
+                    : ex == x && (ez - z) * dz >= 0 && (ez - z) * dz <= length)
+            return ez * Width + ex;
+        if ((r & 1) == 0) return -1;
+        return (z + dz * length) * Width + x + dx * length;
+    }
+
+    static int RunSlot(int dx, int dz) => dx > 0 ? 0 : dx < 0 ? 1 : dz > 0 ? 2 : 3;
+
+    /// <summary>Whether a straight run entered in direction (dx, dz) must stop at (x, z): a way opens beside it.</summary>
+    bool Forced(int x, int z, int dx, int dz) => dz == 0
+        ? (IsOpen(x, z - 1) && !IsOpen(x - dx, z - 1)) || (IsOpen(x, z + 1) && !IsOpen(x - dx, z + 1))
+        : (IsOpen(x - 1, z) && !IsOpen(x - 1, z - dz)) || (IsOpen(x + 1, z) && !IsOpen(x + 1, z - dz));
+
+    /// <summary>Works the run tables out again for the rows and columns that cross the rectangle (and one beyond).</summary>
+    public void RebuildRuns(int x0, int z0, int x1, int z1)
+    {
+        if (_runs.Length != 4 * Count)
+        {
+            _runs = new int[4 * Count];
+            x0 = 0; z0 = 0; x1 = Width - 1; z1 = Depth - 1;
+        }
+        x0 = Math.Max(0, x0 - 1); z0 = Math.Max(0, z0 - 1);
+        x1 = Math.Min(Width - 1, x1 + 1); z1 = Math.Min(Depth - 1, z1 + 1);
+        for (int z = z0; z <= z1; z++)
+        {
+            FillRun(0, z, 1, 0, Width);
+            FillRun(Width - 1, z, -1, 0, Width);
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            FillRun(x, 0, 0, 1, Depth);
+            FillRun(x, Depth - 1, 0, -1, Depth);
+        }
+    }
+
+    // Fills one line's table for direction (dx, dz), walking it backwards from its far end.
+    void FillRun(int x, int z, int dx, int dz, int length)
+    {
+        int slot = RunSlot(dx, dz) * Count;
+        int fx = x + dx * (length - 1), fz = z + dz * (length - 1);
+        int next = -1;
+        for (int k = 0; k < length; k++)
+        {
+            int cx = fx - dx * k, cz = fz - dz * k;
+            int i = cz * Width + cx;
+            int r;
+            if (!Open[i]) r = -1;
+            else if (Forced(cx, cz, dx, dz)) r = 1;
+            else if (next < 0) r = 0;
+            else r = next + 2;
+            _runs[slot + i] = r;
+            next = r;
+        }
+    }
+
+    // ---- Jump points: straight and diagonal runs are crossed in one go, stopping only where a way opens beside them. ----
+
+    readonly int[] _directions = new int[8];
+
+    /// <summary>The directions worth searching from a cell, given the way the search came into it.</summary>
+    int Successors(int i, int x, int z)
+    {
+        int count = 0;
+        int parent = _parent[i];
+        if (parent < 0)
+        {
+            for (int d = 0; d < 8; d++)
+                if (CanStep(x, z, d, out _)) _directions[count++] = d;
+            return count;
+        }
+        int dx = Math.Sign(x - parent % Width), dz = Math.Sign(z - parent / Width);
+        if (dx != 0 && dz != 0)
+        {
+            bool alongZ = IsOpen(x, z + dz), alongX = IsOpen(x + dx, z);
+            if (alongZ) _directions[count++] = Direction(0, dz);
+            if (alongX) _directions[count++] = Direction(dx, 0);
+            if (alongZ && alongX && IsOpen(x + dx, z + dz)) _directions[count++] = Direction(dx, dz);
+        }
+        else if (dx != 0)
+        {
+            bool next = IsOpen(x + dx, z), up = IsOpen(x, z + 1), down = IsOpen(x, z - 1);
+            if (next)
+            {
+                _directions[count++] = Direction(dx, 0);
+                if (up && IsOpen(x + dx, z + 1)) _directions[count++] = Direction(dx, 1);
+                if (down && IsOpen(x + dx, z - 1)) _directions[count++] = Direction(dx, -1);
+            }
+            if (up) _directions[count++] = Direction(0, 1);
+            if (down) _directions[count++] = Direction(0, -1);
+        }
+        else
+        {
+            bool next = IsOpen(x, z + dz), right = IsOpen(x + 1, z), left = IsOpen(x - 1, z);
+            if (next)
+            {
+                _directions[count++] = Direction(0, dz);
+                if (right && IsOpen(x + 1, z + dz)) _directions[count++] = Direction(1, dz);
+                if (left && IsOpen(x - 1, z + dz)) _directions[count++] = Direction(-1, dz);
+            }
+            if (right) _directions[count++] = Direction(1, 0);
+            if (left) _directions[count++] = Direction(-1, 0);
+        }
+        return count;
+    }
+
+    static int Direction(int dx, int dz)
+    {
+        for (int d = 0; d < 8; d++)
+            if (StepX[d] == dx && StepZ[d] == dz) return d;
+        return 0;
+    }
+
+
+    /// <summary>
+    /// Runs from (x, z), entered in direction (dx, dz), to the next cell the search must stop at: the end,
+    /// or one beside which a way opens that the run itself would not reach. -1 when the run meets a closed cell.
+    /// </summary>
+    int Jump(int x, int z, int dx, int dz, int ex, int ez)
+    {
+        if (dx == 0 || dz == 0) return Run(x, z, dx, dz, ex, ez);
+        while (true)
+        {
+            if (!IsOpen(x, z)) return -1;
+            if (x == ex && z == ez) return z * Width + x;
+            if (Run(x + dx, z, dx, 0, ex, ez) >= 0 || Run(x, z + dz, 0, dz, ex, ez) >= 0) return z * Width + x;
+            // No corner cutting: a diagonal run goes on only between two open sides.
+            if (!IsOpen(x + dx, z) || !IsOpen(x, z + dz)) return -1;
+            x += dx;
+            z += dz;
+        }
     }
 
     void Push(int i, float f)

@@ -59,6 +59,8 @@ public sealed class NavMeshAgent : Component
     internal bool NeedsSnap;
     internal bool Escaping;
     internal bool OffPath;
+    /// <summary>The grid version at which it last looked in vain for open floor to walk out to.</summary>
+    internal int EscapeSearchVersion = int.MinValue;
     internal Vector3 EscapeTarget;
     internal int BodyIndex = -1;
 
@@ -117,7 +119,8 @@ public sealed class NavMeshAgent : Component
         // Back on the transform: the re-snap a placement relies on.
         _position = Transform.Position;
         NeedsSnap = true;
-        Destination = _position;
+        // A walk asked for while it was off (just before the object woke) still stands.
+        if (!HasDestination) Destination = _position;
         NavigationWorld.Install(GameObject.Engine).Register(this);
     }
 

@@ -232,6 +232,7 @@ public sealed class NavigationWorld : IEngineModule
         for (int i = 0; i < _agents.Count; i++) Prepare(grid, _agents[i]);
 
         _solver.Clear();
+        if (deltaTime > 0f) _solver.TimeStep = deltaTime;
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
@@ -265,7 +266,7 @@ public sealed class NavigationWorld : IEngineModule
 
     void StepObstacles(float dt)
     {
-        var watch = 0L;
+        long watch = 0; // started at the first carving of the step, for the re-carve time
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];
@@ -373,6 +374,7 @@ public sealed class NavigationWorld : IEngineModule
         if (!_dirty || _grid is not { } grid) { _dirty = false; return; }
         int d = grid.DilationCells;
         grid.RebuildOpen(_dirtyX0 - d, _dirtyZ0 - d, _dirtyX1 + d, _dirtyZ1 + d);
+        grid.RebuildRuns(_dirtyX0 - d, _dirtyZ0 - d, _dirtyX1 + d, _dirtyZ1 + d);
         grid.LabelRegions();
         _dirty = false;
         Version++;
@@ -386,18 +388,22 @@ public sealed class NavigationWorld : IEngineModule
         if (a.NeedsSnap)
         {
             a.NeedsSnap = false;
+            a.EscapeSearchVersion = Version - 1;
             if (grid.Snap(a._position, settings.SnapDistance, out var snapped, out _)) a._position = snapped;
         }
 
-        if (!a.Escaping && !grid.IsOpenAt(a._position)
-            && (grid.Snap(a._position, EscapeReach, out var exit, out _) || grid.Snap(a._position, EscapeReach * 4f, out exit, out _)))
+        if (!a.Escaping && !grid.IsOpenAt(a._position) && a.EscapeSearchVersion != Version)
         {
-            // Its cell closed under it: walk out first, find the way on from there.
-            a.Escaping = true;
-            a.EscapeTarget = exit;
-            if (a.HasDestination) a.PathPending = true;
-            a.HasPath = false;
-            a.RemainingDistance = a.HasDestination ? float.PositiveInfinity : 0f;
+            if (grid.Snap(a._position, EscapeReach, out var exit, out _) || grid.Snap(a._position, EscapeReach * 4f, out exit, out _))
+            {
+                // Its cell closed under it: walk out first, find the way on from there.
+                a.Escaping = true;
+                a.EscapeTarget = exit;
+                if (a.HasDestination) a.PathPending = true;
+                a.HasPath = false;
+                a.RemainingDistance = a.HasDestination ? float.PositiveInfinity : 0f;
+            }
+            else a.EscapeSearchVersion = Version; // nowhere to go: look again only when the grid changes
         }
         if (a.Escaping) return;
 
@@ -557,11 +563,7 @@ public sealed class NavigationWorld : IEngineModule
 
         a.RemainingDistance = Remaining(a);
         bool arrived = a.RemainingDistance <= a.StoppingDistance;
-        if (a._position == old || arrived)
-        {
-            a.Velocity = Vector3.Zero;
-            if (arrived || a._position == old) a.Speed1D = 0f;
-        }
+        if (a._position == old || arrived) Stand(a);
         else a.Velocity = Flat3(a._position - old) / dt;
         Finish(grid, a, old, dt);
     }

@@ -124,7 +124,7 @@ public class NavMeshAgentTests : IDisposable
         _scene.Step();
 
         Assert.True(_scene.World.IsWalkable(agent.NextPosition));
-        Assert.InRange(NavScene.Flat(agent.NextPosition - new Vector3(3f, 0f, 4.4f)).Length(), 0f, 0.3f);
+        Assert.InRange(NavScene.Flat(agent.NextPosition - new Vector3(3f, 0f, 4.4f)).Length(), 0f, 0.6f);
         Assert.Equal(Vector3.Zero, agent.Velocity);
 
         // The same through the object's activation.

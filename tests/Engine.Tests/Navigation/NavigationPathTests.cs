@@ -23,7 +23,7 @@ public class NavigationPathTests : IDisposable
 
         _scene.AssertOnOpenCells(from, _corners);
         Assert.Equal(to, _corners[^1]);
-        Assert.InRange(_corners.Count, 2, 4);
+        Assert.True(_corners.Count is >= 2 and <= 4, string.Join(" ", _corners));
         // Round the shelf grown by the agent radius: two slants and its short side.
         float r = _scene.Settings.AgentRadius;
         float slant = Vector2.Distance(new Vector2(0f, -3f), new Vector2(2f + r, -0.5f - r));
@@ -65,22 +65,25 @@ public class NavigationPathTests : IDisposable
         _scene.Box("south", new Vector3(0f, 1f, -3f), new Vector3(6.5f, 2f, 0.5f));
         _scene.Box("east", new Vector3(3f, 1f, 0f), new Vector3(0.5f, 2f, 6.5f));
         _scene.Box("west", new Vector3(-3f, 1f, 0f), new Vector3(0.5f, 2f, 6.5f));
+        // A solid block: its middle is more than a metre from any open floor.
+        _scene.Box("block", new Vector3(7f, 1f, 7f), new Vector3(3f, 2f, 3f));
         _scene.Bake();
         var outside = new Vector3(-8f, 0f, -8f);
         var inside = new Vector3(0.5f, 0f, 0.5f);
-        var inWall = new Vector3(3f, 0f, 0f);
+        var inWall = new Vector3(7f, 0f, 7f);
 
         long before = _scene.World.ExpandedNodes;
         Assert.False(_scene.World.FindPath(outside, inside, _corners));
         Assert.False(_scene.World.FindPath(inside, outside, _corners));
         Assert.False(_scene.World.CanReach(outside, inside));
+        Assert.False(_scene.World.FindPath(outside, inWall, _corners));
+        Assert.False(_scene.World.CanReach(outside, inWall));
         Assert.Empty(_corners);
         Assert.Equal(before, _scene.World.ExpandedNodes);
 
-        // Inside the wall itself, the nearest open floor is on one side or the other; both are reached at once or not at all.
+        // Within the pen, the walk is found.
         Assert.True(_scene.World.CanReach(inside, new Vector3(-1f, 0f, 1f)));
         Assert.True(_scene.World.FindPath(inside, new Vector3(-1f, 0f, 1f), _corners));
-        _ = inWall;
     }
 
     [Theory]
@@ -144,5 +147,75 @@ public class NavigationPathTests : IDisposable
             _scene.World.CanReach(from, to);
         }
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void Among_scattered_boxes_every_path_is_found_exactly_when_one_exists_and_is_never_longer_than_the_grid_walk()
+    {
+        var random = new Random(7);
+        for (int i = 0; i < 45; i++)
+        {
+            var size = new Vector3(0.3f + (float)random.NextDouble() * 3f, 1.5f, 0.3f + (float)random.NextDouble() * 3f);
+            _scene.Box("box", new Vector3(-9f + (float)random.NextDouble() * 18f, 0.75f, -9f + (float)random.NextDouble() * 18f), size);
+        }
+        _scene.Bake();
+        var grid = _scene.World.Grid!;
+
+        int found = 0, refused = 0;
+        // Once as baked, once more after shelves carved their way into the grid (its tables mended in place).
+        for (int phase = 0; phase < 2; phase++)
+        {
+            if (phase == 1)
+            {
+                for (int i = 0; i < 6; i++)
+                    _scene.Shelf(new Vector3(-8f + i * 3f, 0f, -6f + (i % 3) * 5f), new Vector3(1.8f, 1.8f, 0.5f), yawDegrees: i * 30f);
+                _scene.Step();
+            }
+            var open = Enumerable.Range(0, grid.Count).Where(c => grid.Open[c]).ToArray();
+            for (int q = 0; q < 100; q++)
+            {
+                int a = open[random.Next(open.Length)], b = open[random.Next(open.Length)];
+                var from = grid.CentreOf(a);
+                var to = grid.CentreOf(b);
+                float walk = GridWalk(grid, a, b) * grid.Cell;
+                bool ok = _scene.World.FindPath(from, to, _corners);
+                Assert.True(ok == float.IsFinite(walk), $"From {from} to {to}: found {ok}, grid walk {walk}.");
+                if (!ok) { refused++; continue; }
+                found++;
+                _scene.AssertOnOpenCells(from, _corners);
+                float length = NavScene.Length(from, _corners);
+                Assert.True(length <= walk + 1e-3f, $"From {from} to {to}: {length} m, the grid walk is {walk} m.");
+                Assert.True(length >= NavScene.Flat(to - from).Length() - 1e-3f);
+            }
+        }
+        Assert.True(found > 50 && refused > 0, $"{found} found, {refused} refused: the fixture should give both.");
+    }
+
+    /// <summary>The shortest walk over cell centres with the search's own moves (a plain search, for reference).</summary>
+    static float GridWalk(CornerStore.Engine.Navigation.NavGrid grid, int from, int to)
+    {
+        var best = new float[grid.Count];
+        Array.Fill(best, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        best[from] = 0f;
+        queue.Enqueue(from, 0f);
+        while (queue.TryDequeue(out int c, out float d))
+        {
+            if (d > best[c]) continue;
+            if (c == to) return d;
+            int x = c % grid.Width, z = c / grid.Width;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx == 0 && dz == 0) || !grid.IsOpen(x + dx, z + dz)) continue;
+                    if (dx != 0 && dz != 0 && (!grid.IsOpen(x + dx, z) || !grid.IsOpen(x, z + dz))) continue;
+                    int n = (z + dz) * grid.Width + x + dx;
+                    float nd = d + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f);
+                    if (nd >= best[n]) continue;
+                    best[n] = nd;
+                    queue.Enqueue(n, nd);
+                }
+        }
+        return float.PositiveInfinity;
     }
 }
