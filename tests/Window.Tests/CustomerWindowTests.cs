@@ -37,8 +37,13 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
     static readonly Vector3 Doorway = new(StoreLayout.DoorCentre, Floor + 1.1f, StoreLayout.Front);
     // Inside, off to the side of the doorway, so nobody coming in has to walk round the player.
     static readonly Vector2 BesideDoor = new(-14.9f, 69.2f);
+    static readonly Vector2 BehindDoorway = new(StoreLayout.DoorCentre, StoreLayout.Front + 2.4f);
     // An aisle kept open from the front of the store to the back, between the shelves' columns.
     const float OpenAisleX = -13.8f;
+    // On the pavement by the kerb, west of the bench, clear of the lamp posts and of the customers' way.
+    static readonly Vector2 Kerb = new(-22.8f, StoreLayout.PavementSouth + 0.5f);
+    // Where the front of the store opens onto the aisles.
+    static readonly Vector2 AisleFoot = new(OpenAisleX, 72.2f);
 
     [WindowFact]
     public void Customers_come_in_from_the_street_shop_and_queue_and_a_closed_store_turns_them_away()
@@ -56,18 +61,22 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             run.Continue();
             OpenOrClose(run, open: true);
 
-            // The street: from the pavement's kerb, looking west along it, one customer walking each way.
+            // The street: from the kerb west of the shop, past the bench, looking east along the pavement
+            // to the shop front, one customer walking each way well clear of the player.
             run.Pilot.WalkTo(new Vector2(StoreLayout.DoorCentre, StoreLayout.Front + 1.2f));
             run.Pilot.WalkTo(new Vector2(StoreLayout.DoorCentre, StoreLayout.Front - 2.2f));
-            run.Pilot.WalkTo(new Vector2(-15.5f, StoreLayout.PavementSouth + 0.5f));
-            run.Pilot.Face(270f, 3f, tolerance: 1f);
+            run.Pilot.WalkTo(Kerb with { Y = StoreLayout.Front - 2.3f });
+            run.Pilot.WalkTo(Kerb);
+            run.Pilot.Face(80f, 4f, tolerance: 1f);
             var street = WaitForCustomers(run, "one customer walking east and one walking west on the pavement ahead", all =>
             {
-                var ahead = all.Where(c => c.Walking && c.Z < StoreLayout.Front - 0.5f && c.X < -16.5f && c.X > -45f).ToArray();
+                var ahead = all.Where(c => c.Walking && c.Z < StoreLayout.Front - 0.5f && c.X > Kerb.X + 3f && c.X < Kerb.X + 22f).ToArray();
                 return ahead.Any(c => Near(c.Yaw, 90f, 30f)) && ahead.Any(c => Near(c.Yaw, 270f, 30f));
             });
             Shot(run, "street-both-ways", street);
 
+            // Back to the doorway the way the player came.
+            run.Pilot.WalkTo(Kerb with { Y = StoreLayout.Front - 2.3f });
             // Back inside beside the doorway, looking out through it.
             run.Pilot.WalkTo(new Vector2(StoreLayout.DoorCentre, StoreLayout.Front - 2.2f));
             run.Pilot.WalkTo(new Vector2(StoreLayout.DoorCentre, StoreLayout.Front + 1.2f));
@@ -87,9 +96,11 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             _output.WriteLine($"doorway change while {who} crosses it: {change:0.000}");
             Assert.True(change > 0.02, $"the doorway's pixels barely changed ({change:0.000}) while {who} crossed it: {empty} against {coming}");
 
-            // In an aisle, on the way to a shelf.
-            var walker = WaitForCustomers(run, "a customer walking to a shelf inside the store",
-                all => all.Any(c => c.State == "SelectShelf" && c.Walking && c.Z > StoreLayout.Front + 1.5f)).First(c => c.State == "SelectShelf" && c.Walking && c.Z > StoreLayout.Front + 1.5f);
+            // In an aisle, on the way to a shelf, seen from the foot of the open aisle past no shelf.
+            run.Pilot.WalkTo(AisleFoot);
+            run.Pilot.Face(0f, 8f, tolerance: 1f);
+            var walker = WaitForCustomers(run, "a customer walking among the shelves in sight",
+                all => all.Any(c => InAisle(c))).First(InAisle);
             run.Pilot.LookAt(new Vector3(walker.X, Floor + 1f, walker.Z), tolerance: 1.5f);
             Shot(run, "in-aisle", Customers(run));
 
@@ -98,21 +109,24 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             var chooser = WaitForCustomers(run, "a customer choosing goods at a shelf",
                 all => all.Any(c => c.State == "ChooseProducts" && !c.Walking)).First(c => c.State == "ChooseProducts" && !c.Walking);
             var shelf = NearestShelf(chooser);
-            float facing = Pilot.Heading(new Vector2(shelf.X - chooser.X, shelf.Z - chooser.Z));
-            _output.WriteLine($"choosing: {chooser}, its shelf at ({shelf.X}, {shelf.Z}) lies at heading {facing:0}");
-            Assert.True(Near(chooser.Yaw, facing, 35f), $"{chooser.Name} stands at its shelf facing {chooser.Yaw}, the shelf lies at {facing:0}");
+            _output.WriteLine($"choosing: {chooser}, its shelf at ({shelf.X}, {shelf.Z})");
             ApproachShelfVisitor(run, chooser, shelf);
             mark = run.Reports.Mark;
-            var reaching = WaitForCustomers(run, $"{chooser.Name} reaching for goods", all => all.Any(c => c.Name == chooser.Name && c.Reach),
+            // Halfway through the reach the arm is out at the goods.
+            var reaching = WaitForCustomers(run, $"{chooser.Name} reaching for goods",
+                all => all.Any(c => c.Name == chooser.Name && c.Reach is >= 0.3f and <= 0.7f),
                 mark: mark, stateGone: all => all.All(c => c.Name != chooser.Name || c.State != "ChooseProducts"));
             Shot(run, "reaching", reaching, settle: false);
+            var reacher = reaching.First(c => c.Name == chooser.Name);
+            float facing = Pilot.Heading(new Vector2(shelf.X - reacher.X, shelf.Z - reacher.Z));
+            Assert.True(Near(reacher.Yaw, facing, 25f), $"{reacher.Name} reaches at its shelf facing {reacher.Yaw}; the shelf lies at {facing:0}");
 
             // The shelf's record lost units though the player touched none.
             var shelves = run.WaitForSaved(ShelvesSaveData.DataKey, t => Units(t) < seededUnits);
             _output.WriteLine($"units on the shelves: {seededUnits} seeded, {Units(shelves)} saved now");
 
             // The checkout spot and the waiting spot behind it, both taken.
-            run.Pilot.WalkTo(new Vector2(OpenAisleX, 72.6f));
+            run.Pilot.WalkTo(AisleFoot);
             run.Pilot.WalkTo(new Vector2(-12.4f, 70.2f));
             run.Pilot.LookAt(new Vector3(-9.2f, Floor + 0.9f, 70.1f));
             var queue = WaitForCustomers(run, "a customer at the checkout spot and one at the waiting spot",
@@ -124,13 +138,14 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             run.Pilot.LookAt(Doorway);
             mark = run.Reports.Mark;
             run.Reports.WaitFor("door", t => t.StartsWith("out ", StringComparison.Ordinal), CustomerPatience, run.Context, mark);
-            Shot(run, "leaving", Customers(run), settle: false);
+            Shot(run, "leaving", Customers(run));
 
             // Closed: a shopper comes to the doorstep, finds the store shut and walks on.
             OpenOrClose(run, open: false);
             string closedAt = run.Reports.Latest("clock")!;
-            run.Pilot.WalkTo(BesideDoor);
-            run.Pilot.LookAt(new Vector3(StoreLayout.EntrancePoint.X, Floor + 1f, StoreLayout.EntrancePoint.Z));
+            // Straight behind the doorway: a shopper may stop anywhere across the doorstep's width.
+            run.Pilot.WalkTo(BehindDoorway);
+            run.Pilot.LookAt(new Vector3(StoreLayout.EntrancePoint.X, Floor + 0.9f, StoreLayout.EntrancePoint.Z));
             mark = run.Reports.Mark;
             var turned = run.Reports.WaitFor("customer", t => TurnsAway(run, t, mark), CustomerPatience, run.Context, mark);
             Shot(run, "turned-away", Customers(run), settle: false);
@@ -150,7 +165,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
     }
 
     /// <summary>One customer as the <c>customers</c> report gives it.</summary>
-    public readonly record struct Customer(string Name, string State, float X, float Z, float Yaw, bool Walking, bool Basket, bool Reach);
+    public readonly record struct Customer(string Name, string State, float X, float Z, float Yaw, bool Walking, bool Basket, float? Reach);
 
     static Customer[] Parse(string text)
     {
@@ -159,7 +174,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         {
             var parts = entry.Split(' ');
             return new Customer(parts[0], parts[1], StoreRun.Number(entry, "x"), StoreRun.Number(entry, "z"), StoreRun.Number(entry, "yaw"),
-                parts.Contains("walking"), parts.Contains("basket"), parts.Contains("reach"));
+                parts.Contains("walking"), parts.Contains("basket"), entry.Contains(" reach=") ? StoreRun.Number(entry, "reach") : null);
         }).ToArray();
     }
 
@@ -224,7 +239,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         if (shelf.Yaw == 180f)
         {
             // A row facing the entrance: up the aisle to the row's front, then along it.
-            run.Pilot.WalkTo(new Vector2(OpenAisleX, 72.6f));
+            run.Pilot.WalkTo(AisleFoot);
             run.Pilot.WalkTo(new Vector2(OpenAisleX, stand.Y));
             stand.X += stand.X < OpenAisleX ? 1.2f : -1.2f;
             run.Pilot.WalkTo(stand);
@@ -232,10 +247,31 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         else
         {
             // The west wall's row faces into the store along the front's open floor.
+            run.Pilot.WalkTo(AisleFoot);
             run.Pilot.WalkTo(new Vector2(stand.X + 0.6f, 72.6f));
             run.Pilot.WalkTo(new Vector2(stand.X + 0.6f, Math.Min(stand.Y, 73.2f)));
         }
         run.Pilot.LookAt(new Vector3(customer.X, Floor + 1.05f, customer.Z), tolerance: 1f);
+    }
+
+    /// <summary>Walking among the shelves, with no shelf between it and the foot of the open aisle.</summary>
+    static bool InAisle(Customer c)
+    {
+        if (!c.Walking || c.Z < 73.5f || c.Z > 88f) return false;
+        var from = AisleFoot;
+        var to = new Vector2(c.X, c.Z);
+        for (int i = 1; i < 20; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 20f);
+            foreach (var s in SaveSeeder.ShelfPlaces)
+            {
+                // A shelf's footprint, generously: wide along its front, shallow across.
+                float along = s.Yaw == 180f ? MathF.Abs(p.X - s.X) : MathF.Abs(p.Y - s.Z);
+                float across = s.Yaw == 180f ? MathF.Abs(p.Y - s.Z) : MathF.Abs(p.X - s.X);
+                if (along < 1.2f && across < 0.55f) return false;
+            }
+        }
+        return true;
     }
 
     static SaveSeeder.ShelfPlace NearestShelf(Customer c) =>

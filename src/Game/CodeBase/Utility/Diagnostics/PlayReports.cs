@@ -61,7 +61,8 @@ namespace CodeBase.Utility.Diagnostics
     /// the seconds into its state in quarters, or none.</item>
     /// <item><c>customers</c>: each live customer, <c>name state x=.. z=.. yaw=..</c> to the decimetre and
     /// ten degrees, then <c>walking</c> or <c>still</c>, and <c>basket</c> while it carries one and
-    /// <c>reach</c> while an arm reaches for goods; entries apart by <c>; </c>, or none.</item>
+    /// <c>reach=..</c> while an arm reaches for goods, the seconds since the reach began in tenths;
+    /// entries apart by <c>; </c>, or none.</item>
     /// <item><c>pointer</c> (written by the cursor provider): free or captured.</item>
     /// <item><c>advert</c>: the full-screen advert on show with its button, <c>interstitial
     /// close@x,y</c>, or none.</item>
@@ -108,7 +109,7 @@ namespace CodeBase.Utility.Diagnostics
             {
                 TestDiagnostics.Event("frame", (deltaTime * 1000f).ToString("0.0", CultureInfo.InvariantCulture));
                 TestDiagnostics.Report("screen", Screen());
-                _gameplay?.Report(_text);
+                _gameplay?.Report(_text, deltaTime);
                 ReportFade();
                 ReportAdvert();
             }
@@ -207,7 +208,7 @@ namespace CodeBase.Utility.Diagnostics
             public bool Ready => _flow.IsConstructed;
             public Hud Hud => _hudProvider.Hud;
 
-            public void Report(StringBuilder text)
+            public void Report(StringBuilder text, float deltaTime)
             {
                 if (!Ready) return;
                 var eye = _playerHandler.Character.CameraLook;
@@ -257,10 +258,12 @@ namespace CodeBase.Utility.Diagnostics
                 ReportDay(text);
                 ReportPriceEditor(text);
                 ReportAnimating(text);
-                ReportCustomers(text);
+                ReportCustomers(text, deltaTime);
             }
 
-            void ReportCustomers(StringBuilder text)
+            readonly Dictionary<CodeBase.Gameplay.Npc.NpcData, float> _reaching = new();
+
+            void ReportCustomers(StringBuilder text, float deltaTime)
             {
                 text.Clear();
                 foreach (var npc in _npcs.AllNpc)
@@ -274,7 +277,13 @@ namespace CodeBase.Utility.Diagnostics
                         .Append(CultureInfo.InvariantCulture, $" {npc.NpcState} x={p.X:0.0} z={p.Z:0.0} yaw={yaw:0}")
                         .Append(walking ? " walking" : " still");
                     if (npc.GroceryBasket != null && npc.GroceryBasket.ActiveInHierarchy) text.Append(" basket");
-                    if (npc.Animator?.Controller is BipedController { IsGrabbing: true }) text.Append(" reach");
+                    if (npc.Animator?.Controller is BipedController { IsGrabbing: true })
+                    {
+                        float reach = _reaching.TryGetValue(npc, out var t) ? t + deltaTime : 0f;
+                        _reaching[npc] = reach;
+                        text.Append(CultureInfo.InvariantCulture, $" reach={MathF.Floor(reach * 10f) / 10f:0.0}");
+                    }
+                    else _reaching.Remove(npc);
                 }
                 TestDiagnostics.Report("customers", text.Length == 0 ? "none" : text.ToString());
             }
