@@ -105,19 +105,26 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             Shot(run, "in-aisle", Customers(run));
 
             // At a shelf, facing it, an arm reaching for a unit. The player walks up the open aisle to
-            // stand a little in front of and beside the customer.
-            var chooser = WaitForCustomers(run, "a customer choosing goods at a shelf",
-                all => all.Any(c => c.State == "ChooseProducts" && !c.Walking)).First(c => c.State == "ChooseProducts" && !c.Walking);
-            var shelf = NearestShelf(chooser);
-            _output.WriteLine($"choosing: {chooser}, its shelf at ({shelf.X}, {shelf.Z})");
-            ApproachShelfVisitor(run, chooser, shelf);
-            mark = run.Reports.Mark;
-            // Halfway through the reach the arm is out at the goods.
-            var reaching = WaitForCustomers(run, $"{chooser.Name} reaching for goods",
-                all => all.Any(c => c.Name == chooser.Name && c.Reach is >= 0.3f and <= 0.7f),
-                mark: mark, stateGone: all => all.All(c => c.Name != chooser.Name || c.State != "ChooseProducts"));
+            // stand a little in front of and beside the customer; one who leaves its shelf meanwhile is
+            // given up for the next.
+            Customer[]? reaching = null;
+            Customer reacher = default;
+            SaveSeeder.ShelfPlace shelf = default;
+            for (int attempt = 0; reaching is null; attempt++)
+            {
+                Assert.True(attempt < 5, "five customers in a row left their shelves before the player reached them");
+                var chooser = WaitForCustomers(run, "a customer choosing goods at a shelf",
+                    all => all.Any(c => c.State == "ChooseProducts" && !c.Walking)).First(c => c.State == "ChooseProducts" && !c.Walking);
+                shelf = NearestShelf(chooser);
+                _output.WriteLine($"choosing: {chooser}, its shelf at ({shelf.X}, {shelf.Z})");
+                ApproachShelfVisitor(run, chooser, shelf);
+                // Halfway through the reach the arm is out at the goods.
+                reaching = WaitForCustomers(run, $"{chooser.Name} reaching for goods",
+                    all => all.Any(c => c.Name == chooser.Name && c.Reach is >= 0.3f and <= 0.7f),
+                    mark: run.Reports.Mark, gone: all => all.All(c => c.Name != chooser.Name || c.State != "ChooseProducts"));
+                if (reaching is not null) reacher = reaching.First(c => c.Name == chooser.Name);
+            }
             Shot(run, "reaching", reaching, settle: false);
-            var reacher = reaching.First(c => c.Name == chooser.Name);
             float facing = Pilot.Heading(new Vector2(shelf.X - reacher.X, shelf.Z - reacher.Z));
             Assert.True(Near(reacher.Yaw, facing, 25f), $"{reacher.Name} reaches at its shelf facing {reacher.Yaw}; the shelf lies at {facing:0}");
 
@@ -129,7 +136,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             run.Pilot.WalkTo(AisleFoot);
             run.Pilot.WalkTo(new Vector2(-12.4f, 70.2f));
             run.Pilot.LookAt(new Vector3(-9.2f, Floor + 0.9f, 70.1f));
-            var queue = WaitForCustomers(run, "a customer at the checkout spot and one at the waiting spot",
+            var queue = WaitForCustomers(run, "a customer at the checkout spot and one at the waiting spot, both facing the counter",
                 all => all.Any(c => At(c, StoreLayout.CheckoutSpot)) && all.Any(c => At(c, StoreLayout.WaitingSpot)));
             Shot(run, "checkout-and-waiting", queue);
 
@@ -181,11 +188,13 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
     static Customer[] Customers(StoreRun run) => Parse(run.Reports.Latest("customers") ?? "none");
 
     /// <summary>
-    /// Waits for a <c>customers</c> line that holds, written after the mark; gives up early, with a
-    /// message, once <paramref name="stateGone"/> says what was waited for can no longer come.
+    /// Waits for a <c>customers</c> line that holds, written after the mark; gives null once
+    /// <paramref name="gone"/> says what was waited for can no longer come.
     /// </summary>
-    static Customer[] WaitForCustomers(StoreRun run, string what, Func<Customer[], bool> holds, int mark = 0,
-        Func<Customer[], bool>? stateGone = null)
+    static Customer[] WaitForCustomers(StoreRun run, string what, Func<Customer[], bool> holds) => WaitForCustomers(run, what, holds, 0, null)!;
+
+    static Customer[]? WaitForCustomers(StoreRun run, string what, Func<Customer[], bool> holds, int mark,
+        Func<Customer[], bool>? gone)
     {
         var lines = run.Reports;
         var deadline = DateTime.UtcNow + CustomerPatience;
@@ -200,8 +209,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
                 if (all[seen].Topic != "customers") continue;
                 var customers = Parse(all[seen].Text);
                 if (holds(customers)) return customers;
-                if (stateGone?.Invoke(customers) == true)
-                    throw new InvalidOperationException($"No longer to be seen: {what}. Customers: {all[seen].Text}\n" + run.Context());
+                if (gone?.Invoke(customers) == true) return null;
             }
             if (run.Process.HasExited) throw new InvalidOperationException("The game exited while waiting for " + what);
             if (DateTime.UtcNow > deadline)
@@ -293,7 +301,9 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         return run.Reports.Lines().Skip(mark).Any(l => l.Topic == "customer" && l.Text.StartsWith(name + " SelectShelf at", StringComparison.Ordinal));
     }
 
-    static bool At(Customer c, Vector3 spot) => !c.Walking && Vector2.Distance(new(c.X, c.Z), new(spot.X, spot.Z)) < 0.45f;
+    /// <summary>Standing on the spot and turned to the counter (east), as one waits there.</summary>
+    static bool At(Customer c, Vector3 spot) =>
+        !c.Walking && Vector2.Distance(new(c.X, c.Z), new(spot.X, spot.Z)) < 0.45f && Near(c.Yaw, 90f, 20f);
 
     static bool Near(float yaw, float heading, float tolerance) => MathF.Abs(Pilot.Wrap(yaw - heading)) <= tolerance;
 
