@@ -28,6 +28,10 @@ using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
 using CornerStore.Engine.UI;
 using CodeBase.Utility.Random;
+using CodeBase.Configs.Npc;
+using CodeBase.Gameplay.Npc;
+using CornerStore.Engine.Animation;
+using CornerStore.Engine.Navigation;
 using JsonSerializer = CodeBase.SaveLoad.JsonSerializer;
 
 namespace CornerStore.Game.Tests.Gameplay.Support;
@@ -84,6 +88,21 @@ internal sealed class StoreWorld : IDisposable
     /// <summary>More objects for the scene (obstacles), built before the scope.</summary>
     public Action? ExtraScene;
 
+    /// <summary>
+    /// Customers come: the street, the front wall with its doorway, the anchors' triggers and the
+    /// walkable area are built, and the customer templates load. Off, the spawn timer still runs but
+    /// every customer's template load waits for ever, so nobody walks into another test.
+    /// </summary>
+    public bool Customers;
+    /// <summary>The street, the doorway, the anchors' triggers and the walkable area, with or without <see cref="Customers"/>.</summary>
+    public bool Street;
+    /// <summary>The street's spawners, west of each other along the pavement.</summary>
+    public int NpcSpawnerCount = 1;
+    /// <summary>The looks of the test customer; only the first is shown in the template.</summary>
+    public int CustomerSkins = 2;
+    /// <summary>Builds the customer template in place of <see cref="TestTemplates.BuildCustomer"/> (a template lacking a part).</summary>
+    public Action<GameObject>? CustomerBuilder;
+
     public StoreWorld()
     {
         Host = new HeadlessHost();
@@ -110,7 +129,7 @@ internal sealed class StoreWorld : IDisposable
             var root = rootObject.AddComponent<TestRootScope>();
             root.configure = b =>
             {
-                b.Raw.RegisterInstance<ILoadingService>(Loading);
+                b.Raw.RegisterInstance<ILoadingService>(new CustomerGate(Loading, () => Customers));
                 b.Raw.RegisterInstance<ISaveLoadService>(Saves);
                 b.Raw.RegisterInstance(Configs);
                 b.Raw.RegisterInstance(PlayerData);
@@ -171,6 +190,98 @@ internal sealed class StoreWorld : IDisposable
 
     public void Dispose() => Host.Dispose();
 
+    /// <summary>Puts a scripted source in the gameplay's random service and returns it.</summary>
+    public ScriptedRandom ScriptRandom(ScriptedRandom? script = null)
+    {
+        script ??= new ScriptedRandom();
+        Random.Source = script;
+        return script;
+    }
+
+    /// <summary>
+    /// A customer body without an agent, moved by the test alone: it sets off the door counter
+    /// wherever the test puts it.
+    /// </summary>
+    public NpcData Walker(string name, Vector3 position)
+    {
+        var root = new GameObject(name);
+        using (Engine.Lifecycle.BeginBuild())
+        {
+            TestTemplates.BuildBody(root);
+            var npc = root.AddComponent<NpcData>();
+            npc.groceryBasket = TestTemplates.Part(root, "Basket", active: false);
+            npc.bag = TestTemplates.Part(root, "Bag", active: false);
+        }
+        root.Transform.Position = position;
+        return root.GetComponent<NpcData>()!;
+    }
+
+    /// <summary>The customers in the scene, live or pooled.</summary>
+    public List<NpcData> AllCustomers => Engine.Objects.FindAll<NpcData>(includeInactive: true).ToList();
+
+    // ---- The customers' street and doorway. ----
+
+    /// <summary>The pavement's line, outside the front wall.</summary>
+    public const float StreetZ = 38f;
+    /// <summary>The front wall's line; the store is north of it (greater z).</summary>
+    public const float FrontWallZ = 42f;
+    public const float DoorwayHalfWidth = 1.2f;
+    public static readonly Vector3 EntrancePosition = new(0f, FloorTop, 40.5f);
+    public static readonly Vector3 DoorPosition = new(0f, FloorTop, FrontWallZ);
+    public static readonly Vector3 ScanningPlacePosition = new(-10f, FloorTop, 60f);
+    public static readonly Vector3 WaitingPlacePosition = new(-10f, FloorTop, 62f);
+
+    public static Vector3 SpawnerPosition(int i) => new(10f - 12f * i, FloorTop, StreetZ);
+
+    /// <summary>The walkable area: the pavement, the store's shelves and the checkout; not the box places.</summary>
+    public static readonly Bounds WalkableArea = Bounds.FromMinMax(new Vector3(-46f, FloorTop - 1f, 35f), new Vector3(16f, FloorTop + 3f, 70f));
+
+    void BuildStreet(SceneContainer container)
+    {
+        PlaceTrigger(container.storeEnterPlace!, EntrancePosition, new Vector3(2.4f, 2f, 1.2f));
+        PlaceTrigger(container.npcScanningPlace!, ScanningPlacePosition, new Vector3(1f, 2f, 1f));
+        PlaceTrigger(container.npcWaitingPlace!, WaitingPlacePosition, new Vector3(1f, 2f, 1f));
+        // Both spots look at the counter, to the west.
+        container.npcScanningPlace!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        container.npcWaitingPlace!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        // The door counter's forward (+z) points into the store.
+        var detector = container.npcStoreDetector!;
+        detector.col = PlaceTrigger(detector, DoorPosition, new Vector3(2 * DoorwayHalfWidth, 2f, 0.4f));
+
+        float west = WalkableArea.Min.X, east = WalkableArea.Max.X;
+        Wall("Front wall west", west, -DoorwayHalfWidth);
+        Wall("Front wall east", DoorwayHalfWidth, east);
+
+        var surface = new GameObject("Walkable area").AddComponent<NavigationSurface>();
+        surface.settings = new NavigationSettings
+        {
+            Area = WalkableArea,
+            CellSize = 0.2f,
+            WalkableLayers = (1 << Layers.HalvencroftFloor) | (1 << Layers.Floor),
+            ObstacleLayers = (1 << Layers.Obstacle) | (1 << Layers.Interactable),
+            AgentRadius = 0.3f,
+            AgentHeight = 1.8f,
+            StepHeight = 0.3f,
+        };
+    }
+
+    static BoxCollider PlaceTrigger(Component anchor, Vector3 position, Vector3 size)
+    {
+        anchor.Transform.Position = position;
+        var trigger = anchor.GameObject.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, size.Y / 2f, 0f);
+        trigger.Size = size;
+        return trigger;
+    }
+
+    static void Wall(string name, float fromX, float toX)
+    {
+        var wall = new GameObject(name) { Layer = Layers.Obstacle };
+        wall.Transform.Position = new Vector3((fromX + toX) / 2f, FloorTop + 1.5f, FrontWallZ);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(toX - fromX, 3f, 0.3f);
+    }
+
     // ---- The scene. ----
 
     void BuildScene()
@@ -189,7 +300,14 @@ internal sealed class StoreWorld : IDisposable
         container.npcWaitingPlace = Anchor<NpcScanWaitingPlace>("NpcScanWaitingPlace");
         container.storeEnterPlace = Anchor<StoreEnterPlace>("StoreEnterPlace");
         container.productScanPlace = Anchor<ProductScanPlace>("ProductScanPlace");
-        container.npcSpawners.Add(Anchor<NpcSpawner>("NpcSpawner"));
+        for (int i = 0; i < NpcSpawnerCount; i++)
+        {
+            var spawner = Anchor<NpcSpawner>(i == 0 ? "NpcSpawner" : $"NpcSpawner {i}");
+            spawner.Transform.Position = SpawnerPosition(i);
+            // Spawned customers set off along the pavement, to the west.
+            spawner.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+            container.npcSpawners.Add(spawner);
+        }
         container.checkOutView = Anchor<CheckOutView>("CheckOutView");
         container.storeUpgradesContainer = Anchor<StoreUpgradesContainer>("StoreUpgradesContainer");
         container.npcStoreDetector = Anchor<NpcStoreDetector>("NpcStoreDetector");
@@ -213,6 +331,8 @@ internal sealed class StoreWorld : IDisposable
             boxes.boxSpawns.Add(place);
         }
         container.boxSpawnContainer = boxes;
+
+        if (Customers || Street) BuildStreet(container);
 
         ExtraScene?.Invoke();
 
@@ -243,6 +363,14 @@ internal sealed class StoreWorld : IDisposable
             Engine.Assets.RegisterTemplate(box.BoxReference.Key, BuildBox);
         foreach (var product in Configs.ProductConfigRepository.ProductConfigs)
             Engine.Assets.RegisterTemplate(product.ProductReference.Key, BuildUnit);
+        foreach (var npc in Configs.NpcConfigsRepository.NpcConfigs)
+            Engine.Assets.RegisterTemplate(npc.NpcReference.Key, BuildCustomer);
+    }
+
+    void BuildCustomer(GameObject root)
+    {
+        if (CustomerBuilder is { } build) build(root);
+        else TestTemplates.BuildCustomer(root, CustomerSkins);
     }
 
     void BuildShelf(GameObject root) => TestTemplates.BuildShelf(root, SlotsPerShelf, PlacesPerSlot, ExtraOwnColliders);
@@ -334,10 +462,80 @@ internal static class TestTemplates
         box.rb = root.AddComponent<Rigidbody>();
     }
 
+    public const float CustomerSpeed = 1.4f;
+
+    /// <summary>A customer: a capsule body with its agent, animator, locomotion, looks, basket and bag.</summary>
+    public static void BuildCustomer(GameObject root, int skinCount)
+    {
+        BuildBody(root);
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.Speed = CustomerSpeed;
+        agent.Radius = 0.3f;
+        agent.StoppingDistance = 0.15f;
+        var animator = root.AddComponent<Animator>();
+        animator.DeclareBool("move");
+        animator.DeclareFloat("velX");
+        animator.DeclareFloat("velY");
+        animator.DeclareTrigger("grab");
+
+        var npc = root.AddComponent<NpcData>();
+        npc.agent = agent;
+        npc.animator = animator;
+        npc.groceryBasket = Part(root, "Basket", active: false);
+        npc.bag = Part(root, "Bag", active: false);
+
+        var locomotion = root.AddComponent<AgentLocomotion>();
+        locomotion.anim = animator;
+        locomotion.agent = agent;
+
+        var looks = root.AddComponent<NpcSkinSelector>();
+        for (int i = 0; i < skinCount; i++)
+            looks.skins.Add(Part(root, $"Skin {i}", active: i == 0));
+    }
+
+    /// <summary>The customer's collider: a capsule tagged as a customer, in everyone's way.</summary>
+    public static void BuildBody(GameObject root)
+    {
+        root.Tag = CodeBase.Gameplay.SceneData.NPC.NpcStoreDetector.NpcTag;
+        root.Layer = Layers.Obstacle;
+        var body = root.AddComponent<CapsuleCollider>();
+        body.Radius = 0.3f;
+        body.Height = 1.7f;
+        body.Center = new Vector3(0f, 0.85f, 0f);
+    }
+
+    public static GameObject Part(GameObject root, string name, bool active)
+    {
+        var part = new GameObject(name);
+        part.Transform.SetParent(root.Transform, keepWorldPose: false);
+        part.SetActive(active);
+        return part;
+    }
+
     public static void BuildUnit(GameObject root)
     {
         root.Layer = Layers.Product;
         root.AddComponent<BoxCollider>().Size = new Vector3(0.12f, 0.12f, 0.12f);
         root.AddComponent<Product>().pivot = root.Transform;
     }
+}
+
+/// <summary>
+/// The loading service of a test scene without customers: customer templates never finish loading,
+/// so the spawn timer runs as in the game and nobody appears.
+/// </summary>
+internal sealed class CustomerGate : ILoadingService
+{
+    readonly ILoadingService _inner;
+    readonly Func<bool> _open;
+    readonly TaskCompletionSource _never = new();
+
+    public CustomerGate(ILoadingService inner, Func<bool> open)
+    {
+        _inner = inner;
+        _open = open;
+    }
+
+    public Task Load(ILoadUnit loadUnit) =>
+        loadUnit is NpcConfig && !_open() ? _never.Task : _inner.Load(loadUnit);
 }

@@ -1,6 +1,7 @@
 using CodeBase.Audio;
 using CodeBase.Configs.Audio;
 using CodeBase.Gameplay.Interactive.Systems;
+using CodeBase.Gameplay.Npc.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.Store;
@@ -41,6 +42,7 @@ namespace CodeBase.Gameplay.Environment
         // Lazy: the hub's subsystems (the store sign) depend on the day in turn.
         readonly Lazy<InteractSystem> _interactSystem;
         readonly ShopUiProvider _shopUiProvider;
+        readonly NpcHandler _npcHandler;
         readonly Action _startNewDay;
 
         readonly float _dayLenght = DayNightData.DayLength;
@@ -58,14 +60,14 @@ namespace CodeBase.Gameplay.Environment
         // The record is loaded: until then a tick would run and save a new game's morning over it.
         bool _recordInPlace;
 
-        // The customers' NpcHandler joins these when it exists.
         public DayNightSystem(ISaveLoadService saveLoadService, HudProvider hudProvider, PlayerDataHandler playerDataHandler,
             IInputSystem inputSystem, SceneDayNightChanger sceneDayNightChanger, ISfxService sfxService, FadeScreen fadeScreen,
             PlayerHandler playerHandler, CameraLook cameraLook, PlayerMovement playerMovement, StoreHandler storeHandler,
             AdController adController, GameplaySceneToken sceneToken, Lazy<InteractSystem> interactSystem,
-            ShopUiProvider shopUiProvider)
+            ShopUiProvider shopUiProvider, NpcHandler npcHandler)
         {
             _shopUiProvider = shopUiProvider;
+            _npcHandler = npcHandler;
             _saveLoadService = saveLoadService;
             _hudProvider = hudProvider;
             _playerDataHandler = playerDataHandler;
@@ -232,7 +234,7 @@ namespace CodeBase.Gameplay.Environment
                 await _fadeScreen.Fade();
                 if (_sceneToken.IsCancellationRequested) return;
 
-                // The customers left in the store are removed here (NpcHandler.DestroyAllNpc) once they come.
+                _npcHandler.DestroyAllNpc();
                 _storeHandler.DayEnded();
                 _sceneDayNightChanger.ChangeToDay();
                 _startNewDayBtn?.Hide();

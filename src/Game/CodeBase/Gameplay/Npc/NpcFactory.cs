@@ -2,6 +2,7 @@ using CodeBase.Configs.Npc;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.SceneData.NPC;
 using CodeBase.Utility.Loading;
+using CodeBase.Utility.Logging;
 using CodeBase.Utility.Random;
 using CornerStore.Engine;
 
@@ -14,6 +15,9 @@ namespace CodeBase.Gameplay.Npc
         readonly IReadOnlyList<NpcSpawner> _npcSpawners;
         readonly IRandomService _random;
         readonly Dictionary<NpcConfig, Queue<NpcData>> _pool = new Dictionary<NpcConfig, Queue<NpcData>>();
+        // Configurations whose template cannot make a customer: refused again without a new error.
+        readonly HashSet<NpcConfig> _broken = new HashSet<NpcConfig>();
+        bool _reportedNoSpawner;
 
         public NpcFactory(SceneContainer sceneContainer, ILoadingService loadingService, IRandomService random)
         {
@@ -24,10 +28,90 @@ namespace CodeBase.Gameplay.Npc
 
         public event Action<NpcData>? OnNpcSpawned;
 
-        public Task<NpcData> SpawnNpc(NpcConfig npcConfig) => throw new NotImplementedException();
+        /// <summary>Customers made from templates so far in this scene, pooled or not.</summary>
+        public int CreatedCount { get; private set; }
 
-        public Task<NpcData> GetOrSpawnNpc(NpcConfig npcConfig, Transform point) => throw new NotImplementedException();
+        /// <summary>Customers waiting in the pool of the configuration.</summary>
+        public int PooledCount(NpcConfig npcConfig) => _pool.TryGetValue(npcConfig, out var queue) ? queue.Count : 0;
 
-        public void DespawnNpc(NpcData npcData) => throw new NotImplementedException();
+        public async Task<NpcData> SpawnNpc(NpcConfig npcConfig)
+        {
+            int n = _npcSpawners.Count;
+            if (n == 0)
+            {
+                if (!_reportedNoSpawner)
+                {
+                    _reportedNoSpawner = true;
+                    Log.Default.E("The gameplay scene has no customer spawner: no customer can come.");
+                }
+                throw new NpcSpawnException("no spawner");
+            }
+            int i = _random.Range(0, n);
+            var spawnPoint = _npcSpawners[i].Transform;
+            var destroyPoint = _npcSpawners[i + 1 < n ? i + 1 : 0].Transform;
+
+            var npc = await GetOrSpawnNpc(npcConfig, spawnPoint);
+            npc.SetPositionAndRotation(spawnPoint.Position, spawnPoint.Rotation);
+            npc.DestroyPoint = destroyPoint;
+            OnNpcSpawned?.Invoke(npc);
+            return npc;
+        }
+
+        public async Task<NpcData> GetOrSpawnNpc(NpcConfig npcConfig, Transform point)
+        {
+            if (!_pool.TryGetValue(npcConfig, out var queue))
+            {
+                queue = new Queue<NpcData>();
+                _pool[npcConfig] = queue;
+            }
+            while (queue.Count > 0)
+            {
+                var pooled = queue.Dequeue();
+                if (pooled == null || pooled.IsDestroyed) continue;
+                pooled.GameObject.SetActive(true);
+                return pooled;
+            }
+
+            if (_broken.Contains(npcConfig)) throw new NpcSpawnException("broken template");
+            await _loadingService.Load(npcConfig);
+            var template = npcConfig.NpcTemplate
+                ?? throw new InvalidOperationException("The customer template was not loaded.");
+            var go = template.Instantiate(point);
+            if (!IsWhole(go, out var npc, out string missing))
+            {
+                _broken.Add(npcConfig);
+                GameObject.Destroy(go);
+                Log.Default.E($"The customer configuration '{npcConfig.NpcReference.Key}' makes no customer: its template has no {missing}.");
+                throw new NpcSpawnException(missing);
+            }
+            CreatedCount++;
+            // Numbered, so a warning or a report names one customer and not its whole kind.
+            go.Name = $"{template.Name} #{CreatedCount}";
+            npc.NpcConfig = npcConfig;
+            go.GetComponent<NpcSkinSelector>()?.Construct(_random);
+            return npc;
+        }
+
+        public void DespawnNpc(NpcData npcData)
+        {
+            npcData.GameObject.SetActive(false);
+            if (!_pool.TryGetValue(npcData.NpcConfig, out var queue))
+            {
+                queue = new Queue<NpcData>();
+                _pool[npcData.NpcConfig] = queue;
+            }
+            // Queued twice, one object would be handed out to two spawns.
+            if (!queue.Contains(npcData)) queue.Enqueue(npcData);
+        }
+
+        static bool IsWhole(GameObject go, out NpcData npc, out string missing)
+        {
+            npc = go.GetComponent<NpcData>()!;
+            missing = npc is null ? nameof(NpcData)
+                : npc.agent == null ? "navigation agent"
+                : npc.animator == null ? "animator"
+                : "";
+            return missing.Length == 0;
+        }
     }
 }
