@@ -1,10 +1,11 @@
 using CornerStore.Content.Scenes;
 using CornerStore.Content.Templates;
+using CornerStore.Content.Templates.Npc;
 using CornerStore.Engine;
 
 namespace CornerStore.Content
 {
-    /// <summary>Registers the gameplay scene and the templates of its shelves, boxes and goods.</summary>
+    /// <summary>Registers the gameplay scene and the templates of its shelves, boxes, goods and customers.</summary>
     public static class GameplayContent
     {
         public const string GameplayScene = "Scenes/Gameplay";
@@ -18,6 +19,8 @@ namespace CornerStore.Content
             assets.RegisterTemplate(BoxTemplates.Cardboard, BoxTemplates.BuildCardboard);
             foreach (var look in ProductLooks.All)
                 assets.RegisterTemplate(ProductTemplates.Key(look), root => ProductTemplates.Build(root, look));
+            foreach (var kind in NpcTemplates.All)
+                assets.RegisterTemplate(kind.Key, root => NpcTemplates.Build(root, kind));
         }
     }
 }

@@ -465,14 +465,15 @@ public class GameplaySceneTests : IDisposable
         Assert.Same(till.GameObject, PhysicsQuery.Raycast(eye, Vector3.Normalize(((PhysicsCollider)till).Bounds.Center - eye), out var tillHit, 2f,
             1 << Layers.Interactable) ? tillHit.GameObject : null);
 
-        // Customers: spawners on the pavement, each spot inside its own trigger, the door counter across
-        // the doorway facing in.
+        // Customers: spawners and the doorstep on the pavement, the checkout spots on the store floor,
+        // each spot inside its own trigger, the door counter across the doorway facing in.
         Assert.All(c.NpcSpawners, s => Assert.True(HitsBelow(s.Transform.Position, Layers.Floor)));
-        foreach (var spot in new Component[] { c.StoreEnterPlace, c.NpcScanningPlace, c.NpcWaitingPlace })
+        foreach (var (spot, floor) in new (Component, int)[]
+            { (c.StoreEnterPlace, Layers.Floor), (c.NpcScanningPlace, Layers.HalvencroftFloor), (c.NpcWaitingPlace, Layers.HalvencroftFloor) })
         {
             var trigger = (PhysicsCollider)spot.GetComponent<Collider>()!;
             Assert.True(trigger.IsTrigger && trigger.Bounds.Contains(spot.Transform.Position + Vector3.UnitY * 0.5f), spot.GameObject.Name);
-            Assert.True(HitsBelow(spot.Transform.Position, Layers.HalvencroftFloor), spot.GameObject.Name);
+            Assert.True(HitsBelow(spot.Transform.Position, floor), spot.GameObject.Name);
         }
         var door = c.NpcStoreDetector.Transform;
         Assert.True(Vector3.Dot(door.Forward, Vector3.UnitZ) > 0.99f);

@@ -43,6 +43,7 @@ namespace CornerStore.Content.Scenes
             Anchors.SceneServices(container);
             NightLook.Build(container.DayNightChanger, look, sun);
             Upgrades.Build(building, container, look);
+            Navigation.Build(outside);
 
             // Last, so the scope is built on the finished scene.
             var scope = Prim.Node(null, "GameplayScope").AddComponent<GameplayScope>();

@@ -86,13 +86,31 @@ namespace CornerStore.Content.Scenes
         public static readonly Vector3 CheckoutSpot = new(-9.1f, FloorY, 68.8f);
         public static readonly Vector3 WaitingSpot = new(-9.3f, FloorY, 71.4f);
 
-        public static readonly Vector3 EntrancePoint = new(DoorCentre, FloorY, 67.7f);
+        /// <summary>
+        /// The doorstep, on the pavement a metre before the doorway: shoppers decide here, so one turned
+        /// away by a closed store never sets foot inside.
+        /// </summary>
+        public static readonly Vector3 EntrancePoint = new(DoorCentre, FloorY, Front - WallThickness - 1f);
 
         /// <summary>Customers come and go along the pavement; each one leaves by the next spawner in this order.</summary>
         public static readonly Vector3[] CustomerSpawners =
         {
             new(-50f, FloorY, 63.9f), new(18f, FloorY, 63.9f), new(-36f, FloorY, 64.2f), new(6f, FloorY, 64.2f),
         };
+
+        /// <summary>
+        /// Where customers may walk: the near pavement from the westmost spawner to the eastmost and a
+        /// little beyond, the store and the yard. They never cross the road, and a small grid keeps their
+        /// path searches short.
+        /// </summary>
+        public static (Vector3 Min, Vector3 Max) WalkArea
+        {
+            get
+            {
+                float west = CustomerSpawners.Min(p => p.X), east = CustomerSpawners.Max(p => p.X);
+                return (new Vector3(west - 1.5f, FloorY - 1f, PavementSouth), new Vector3(east + 1.5f, FloorY + 3f, YardBack));
+            }
+        }
 
         /// <summary>
         /// The level, from the far pavement to the yard's fence and along the street, from a little under

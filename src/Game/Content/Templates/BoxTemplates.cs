@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Gameplay.Interactive.Boxes;
 using CornerStore.Engine;
+using CornerStore.Engine.Navigation;
 using CornerStore.Engine.Physics;
 using static CornerStore.Content.Templates.Palette;
 
@@ -34,6 +35,11 @@ namespace CornerStore.Content.Templates
             // "This way up" arrows on the other side.
             Prim.Box(body, CardboardDark, new Vector3(-0.12f, 0.05f, -Size.Z * 0.5f - 0.002f), new Vector3(0.02f, 0.12f, 0.003f));
             Prim.Box(body, CardboardDark, new Vector3(-0.12f, 0.12f, -Size.Z * 0.5f - 0.002f), new Vector3(0.06f, 0.06f, 0.003f), new Vector3(0, 0, 45));
+
+            // A box on the floor is in the customers' way once it has come to rest, not while it falls or is carried.
+            var obstacle = root.AddComponent<NavMeshObstacle>();
+            obstacle.Size = Size;
+            obstacle.Carve = true;
 
             var rb = root.AddComponent<Rigidbody>();
             var box = root.AddComponent<DraggableBox>();

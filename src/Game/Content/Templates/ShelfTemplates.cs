@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CornerStore.Engine;
+using CornerStore.Engine.Navigation;
 using CornerStore.Engine.Physics;
 using Color = CornerStore.Engine.UI.Color;
 
@@ -14,7 +15,7 @@ namespace CornerStore.Content.Templates
     ///   PlaceCollider  the footprint tested for obstacles; the floor ray starts at its centre
     ///   Slot{i}     ProductSlot, its space on "ProductSlot"; Place{j} entries; Highlight
     ///   PriceTag{i} PriceChanger on "Interactable" (a direct child, so the shelf never blocks itself)
-    ///   NpcInteractPoint, Highlighter
+    ///   NpcInteractPoint (facing the shelf), Highlighter
     /// </code>
     /// </summary>
     public static class ShelfTemplates
@@ -45,11 +46,18 @@ namespace CornerStore.Content.Templates
             for (int i = 0; i < kind.Slots.Length; i++)
                 slots.Add(BuildSlot(t, i, kind.Slots[i]));
 
-            var npcPoint = Prim.Node(t, "NpcInteractPoint", new Vector3(0, 0, kind.CustomerDistance));
+            // The customer stands in front and looks at the goods.
+            var npcPoint = Prim.Node(t, "NpcInteractPoint", new Vector3(0, 0, kind.CustomerDistance), new Vector3(0, 180, 0));
             // The shelf tints its own highlight while it is moved; the material stays shared.
             var highlighter = Prim.Box(t, Palette.PlaceHighlight,
                 new Vector3(0, 0.012f, 0), new Vector3(footprint.X + 0.2f, 0.02f, footprint.Z + 0.2f), name: "Highlighter");
             highlighter.Color = RightPlace;
+
+            // Customers walk round the shelf where it stands; carried, it carves nothing on its way.
+            var obstacle = root.AddComponent<NavMeshObstacle>();
+            obstacle.Center = new Vector3(0, footprint.Y * 0.5f, 0);
+            obstacle.Size = footprint;
+            obstacle.Carve = true;
 
             var furniture = root.AddComponent<DraggableFurniture>();
             furniture.pivot = t;

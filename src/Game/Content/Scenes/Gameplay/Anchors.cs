@@ -37,10 +37,13 @@ namespace CornerStore.Content.Scenes.Gameplay
         public static void CustomerPlaces(SceneContainer container)
         {
             var a = container.Transform;
-            container.storeEnterPlace = Trigger<StoreEnterPlace>(a, "StoreEnterPlace", EntrancePoint, 0f, new Vector3(2.4f, 2f, 1.6f));
-            // The doorway counter: its forward axis points into the store.
-            container.npcStoreDetector = Trigger<NpcStoreDetector>(a, "NpcStoreDetector", new Vector3(DoorCentre, FloorY, Front - T * 0.5f), 0f,
+            // The doorstep's trigger keeps to the pavement, short of the doorway and of the line passers-by walk.
+            container.storeEnterPlace = Trigger<StoreEnterPlace>(a, "StoreEnterPlace", EntrancePoint, 0f, new Vector3(2f, 2f, 0.9f));
+            // The doorway counter, in the wall's thickness: its forward axis points into the store.
+            var detector = Trigger<NpcStoreDetector>(a, "NpcStoreDetector", new Vector3(DoorCentre, FloorY, Front - T * 0.5f), 0f,
                 new Vector3(DoorEast - DoorWest, 2f, 0.3f));
+            detector.col = detector.GetComponent<Collider>()!;
+            container.npcStoreDetector = detector;
             var spawners = Prim.Node(a, "NpcSpawners").Transform;
             for (int i = 0; i < CustomerSpawners.Length; i++)
             {

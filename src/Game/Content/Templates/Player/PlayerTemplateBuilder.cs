@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Gameplay.Player;
 using CornerStore.Engine;
 using CornerStore.Engine.Audio;
+using CornerStore.Engine.Navigation;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine.Rendering;
 
@@ -30,6 +31,12 @@ namespace CornerStore.Content.Templates.Player
             controller.Radius = Radius;
             controller.Center = new Vector3(0f, Height / 2f, 0f);
             controller.StepOffset = 0.3f;
+
+            // Customers give way to the player: a body they steer round, never a hole in their grid.
+            var obstacle = root.AddComponent<NavMeshObstacle>();
+            obstacle.Carve = false;
+            obstacle.Center = controller.Center;
+            obstacle.Size = new Vector3(Radius * 2f, Height, Radius * 2f);
 
             var pivot = Prim.Node(root.Transform, "CameraPivot", new Vector3(0f, EyeHeight, 0f));
             var virtualCamera = pivot.AddComponent<VirtualCamera>();
