@@ -13,6 +13,7 @@ using CornerStore.Engine.Threading;
 using CornerStore.Engine.UI;
 using CornerStore.Game.Tests.Content;
 using PhysicsQuery = CornerStore.Engine.Physics.Physics;
+using CornerStore.Game.Tests.TestSupport;
 
 namespace CornerStore.Game.Tests.Ordering;
 
@@ -27,13 +28,7 @@ public sealed class LicencesSceneUpgradesTests : IDisposable
 
     public LicencesSceneUpgradesTests()
     {
-        RenderSystem.Install(Engine);
-        UiSystem.Install(Engine);
-        GameContent.Register(Engine);
-        Engine.Scenes.LoadNow(GameContent.BootstrapScene);
-        _host.RunUntil(() => Engine.Scenes.ActiveScene.Name == MenuContent.MainMenuScene, 300, "the main menu");
-        Engine.Scenes.LoadSceneAsync(GameplayContent.GameplayScene).Forget();
-        _host.RunUntil(() => Engine.Objects.FindFirst<DraggableFurniture>() is not null, 300, "the store");
+        _host.LoadGameplayScene();
     }
 
     public void Dispose() => _host.Dispose();
