@@ -180,6 +180,28 @@ public sealed class PopulationTests
         Assert.Empty(world.Engine.Objects.FindAll<NavMeshAgent>(includeInactive: true));
     }
 
+    // The first of a kind waits for its template; the player may leave for the menu meanwhile.
+    [Fact]
+    public void A_template_that_finishes_loading_after_the_scene_has_ended_makes_no_customer()
+    {
+        using var world = new StoreWorld { Customers = true };
+        world.Loading.Hold = unit => unit is NpcConfig;
+        world.EnterScene();
+        world.RunUntil(() => world.Loading.Held > 0, "the first customer's template load");
+        var factory = world.Resolve<NpcFactory>();
+        int spawned = 0;
+        factory.OnNpcSpawned += _ => spawned++;
+
+        world.LeaveScene();
+        world.Loading.Release();
+        world.Step(5);
+
+        Assert.Equal(0, spawned);
+        Assert.Equal(0, factory.CreatedCount);
+        Assert.Empty(world.AllCustomers);
+        Assert.Empty(world.Errors);
+    }
+
     [Fact]
     public void The_first_customer_is_asked_for_a_tenth_of_a_second_after_the_timer_starts_ticking()
     {
