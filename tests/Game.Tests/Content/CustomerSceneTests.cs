@@ -7,12 +7,9 @@ using CornerStore.Content.Templates.Npc;
 using CornerStore.Engine;
 using CornerStore.Engine.Navigation;
 using CornerStore.Engine.Physics;
-using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
-using CornerStore.Engine.Threading;
-using CornerStore.Engine.UI;
-using PhysicsQuery = CornerStore.Engine.Physics.Physics;
 using CornerStore.Game.Tests.TestSupport;
+using PhysicsQuery = CornerStore.Engine.Physics.Physics;
 
 namespace CornerStore.Game.Tests.Content;
 

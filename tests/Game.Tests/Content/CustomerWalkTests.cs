@@ -7,10 +7,7 @@ using CornerStore.Content.Templates;
 using CornerStore.Engine;
 using CornerStore.Engine.Assets;
 using CornerStore.Engine.Navigation;
-using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
-using CornerStore.Engine.Threading;
-using CornerStore.Engine.UI;
 using CornerStore.Game.Tests.TestSupport;
 
 namespace CornerStore.Game.Tests.Content;

@@ -9,11 +9,10 @@ using CornerStore.Engine;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
-using CornerStore.Engine.Threading;
 using CornerStore.Engine.UI;
 using CornerStore.Game.Tests.Content;
-using PhysicsQuery = CornerStore.Engine.Physics.Physics;
 using CornerStore.Game.Tests.TestSupport;
+using PhysicsQuery = CornerStore.Engine.Physics.Physics;
 
 namespace CornerStore.Game.Tests.Ordering;
 
