@@ -138,6 +138,7 @@ public sealed class PopulationTests
     [InlineData("no NpcData", "'Npc/Student' makes no customer: its template has no NpcData")]
     [InlineData("no agent", "'Npc/Student' makes no customer: its template has no navigation agent")]
     [InlineData("no animator", "'Npc/Student' makes no customer: its template has no animator")]
+    [InlineData("unreadable", "'Npc/Student' makes no customer: its template cannot be loaded")]
     public void A_spawn_that_cannot_be_made_is_refused_with_one_error_and_the_timer_goes_on(string fault, string error)
     {
         using var world = new StoreWorld { Customers = true };
@@ -163,6 +164,9 @@ public sealed class PopulationTests
                 break;
             case "no animator":
                 world.CustomerBuilder = root => { TestTemplates.BuildCustomer(root, 2); root.GetComponent<NpcData>()!.animator = null!; };
+                break;
+            case "unreadable":
+                world.Loading.Fail = unit => unit is NpcConfig;
                 break;
         }
         var script = world.ScriptRandom();

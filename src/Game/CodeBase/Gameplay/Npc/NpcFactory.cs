@@ -76,7 +76,17 @@ namespace CodeBase.Gameplay.Npc
             }
 
             if (_broken.Contains(npcConfig)) throw new NpcSpawnException("broken template");
-            await _loadingService.Load(npcConfig);
+            try
+            {
+                await _loadingService.Load(npcConfig);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // A template that cannot be read now will not be read at the next spawn either.
+                _broken.Add(npcConfig);
+                Log.Default.E($"The customer configuration '{npcConfig.NpcReference.Key}' makes no customer: its template cannot be loaded ({e.Message}).");
+                throw new NpcSpawnException("template not loaded");
+            }
             // A load that outlived its scene makes no one: the spawn point is gone with the scene.
             _sceneToken.ThrowIfEnded();
             var template = npcConfig.NpcTemplate
