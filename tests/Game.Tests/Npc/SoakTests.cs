@@ -32,7 +32,8 @@ namespace CornerStore.Game.Tests.Npc;
 /// </summary>
 public sealed class SoakTests : IDisposable
 {
-    const int Days = 2;
+    // Two days in CI; a longer soak by hand: CORNERSTORE_SOAK_DAYS=10.
+    static readonly int Days = int.TryParse(Environment.GetEnvironmentVariable("CORNERSTORE_SOAK_DAYS"), out int d) && d > 0 ? d : 2;
     const int CheckEvery = 4;
     const int RestockEvery = 120;
     const int ExtraShelves = 7;
@@ -85,8 +86,33 @@ public sealed class SoakTests : IDisposable
         var factory = _s.Resolve<NpcFactory>();
         var navigation = _s.Engine.GetModule<NavigationWorld>()!;
         int places = Store.Shelves.Where(s => s != null).Sum(s => s.Slots.Sum(slot => slot.Entries.Count));
-        int mostAlive = 0, mostUnits = 0, mostHeld = 0, customersSeen = 0, frames = 0;
-        var seen = new HashSet<NpcData>();
+        int mostAlive = 0, mostUnits = 0, mostHeld = 0, frames = 0, shopping = 0, gaveUp = 0;
+        // Per kind: the objects seen and the most alive at once (a pool serves its own kind only).
+        var seen = new Dictionary<object, HashSet<NpcData>>();
+        var peak = new Dictionary<object, int>();
+        var aliveOfKind = new Dictionary<object, int>();
+        // Counted at the visit's start, which no state change nests inside.
+        Npcs.OnNpcStateChanged += n => { if (n.NpcState == NpcState.ChooseProducts) shopping++; };
+        Npcs.OnNpcGaveUp += _ => gaveUp++;
+        int spawns = 0;
+        factory.OnNpcSpawned += _ => spawns++;
+        var minutes = new List<string>();
+        Assert.NotNull(Overlapping(Store.Shelves.First(s => s != null).Transform.Position, Quaternion.Identity, 0.3f, 1.7f));
+        void Count()
+        {
+            aliveOfKind.Clear();
+            int alive = 0;
+            foreach (var n in Alive())
+            {
+                alive++;
+                var kind = n.NpcConfig;
+                aliveOfKind[kind] = aliveOfKind.GetValueOrDefault(kind) + 1;
+                if (!seen.TryGetValue(kind, out var set)) seen[kind] = set = new HashSet<NpcData>();
+                set.Add(n);
+            }
+            foreach (var (kind, count) in aliveOfKind) peak[kind] = Math.Max(peak.GetValueOrDefault(kind), count);
+            mostAlive = Math.Max(mostAlive, alive);
+        }
 
         for (int day = 0; day < Days; day++)
         {
@@ -94,8 +120,8 @@ public sealed class SoakTests : IDisposable
             while (!Day.IsNight)
             {
                 Step(ref frames);
-                int alive = Alive().Count();
-                mostAlive = Math.Max(mostAlive, alive);
+                Count();
+                if (frames % 3600 == 0) minutes.Add($"{Alive().Count()}/{Alive().Count(IsInside)}/{spawns}");
                 if (frames % CheckEvery == 0) Check(navigation);
                 if (frames % RestockEvery == 0)
                 {
@@ -106,16 +132,19 @@ public sealed class SoakTests : IDisposable
                     mostHeld = Math.Max(mostHeld, held);
                     // Units come from their pools: never more than the shelves and the hands hold at most.
                     if (units > places + mostHeld + 20) Fault($"{units} units exist for {places} places and {mostHeld} in hands");
-                    foreach (var n in Alive()) if (seen.Add(n)) customersSeen++;
                 }
-                if (_faults.Count > 0) break;
+                if (_faults.Count >= 50) break;
             }
-            if (_faults.Count > 0) break;
+            if (_faults.Count >= 50) break;
 
             float nightfall = Now;
+            _out.WriteLine($"day {startDay} each minute, about/inside/spawns so far: " + string.Join(" ", minutes));
+            minutes.Clear();
+            _out.WriteLine($"day {startDay}: nightfall with {Alive().Count()} customers about, {Door.NpcCountInside} inside");
             while (!Day.CanStartNewDay)
             {
                 Step(ref frames);
+                Count();
                 if (frames % CheckEvery == 0) Check(navigation);
                 if (Now - nightfall > NightLimit)
                 {
@@ -123,9 +152,9 @@ public sealed class SoakTests : IDisposable
                           $"{Alive().Count(IsInside)} really inside: " + string.Join(", ", Alive().Where(IsInside).Select(Describe)));
                     break;
                 }
-                if (_faults.Count > 0) break;
+                if (_faults.Count >= 50) break;
             }
-            if (_faults.Count > 0) break;
+            if (_faults.Count >= 50) break;
             _out.WriteLine($"day {startDay}: night emptied in {Now - nightfall:F1} s of game time");
 
             _s.Hud.StartNewDayBtn.Click();
@@ -133,14 +162,21 @@ public sealed class SoakTests : IDisposable
             Store.IsOpen = true;
         }
 
-        // The most alive at once is sampled every frame; a spawn in flight may make one more.
-        if (factory.CreatedCount > mostAlive + 1)
-            Fault($"{factory.CreatedCount} customer objects made, at most {mostAlive} alive at once");
-
+        // Customers come back from their pools: a kind never has more objects than it had alive at once.
+        foreach (var (kind, set) in seen)
+            if (set.Count > peak[kind])
+                Fault($"{set.Count} objects of '{((CodeBase.Configs.Npc.NpcConfig)kind).NpcReference}' made, at most {peak[kind]} alive at once");
+        int made = seen.Values.Sum(v => v.Count);
+        if (factory.CreatedCount != made) Fault($"{factory.CreatedCount} customer objects made, {made} seen");
         clock.Stop();
         _out.WriteLine($"soak: {frames} frames ({frames * Frame:F0} s of game time) in {clock.Elapsed.TotalSeconds:F1} s; " +
-                       $"{customersSeen} customers seen, {factory.CreatedCount} objects made, at most {mostAlive} alive; " +
+                       $"{shopping} shelf visits, {gaveUp} walks given up, {factory.CreatedCount} customer objects made, at most {mostAlive} alive; " +
                        $"{mostUnits} units at most for {places} places");
+        // The checkout serves one customer at a time: that, not the street, sets how many shop.
+        Assert.True(shopping >= 15 * Days, $"only {shopping} shelf visits");
+
+        if (_faults.Count > 0)
+            foreach (var e in _s.Game.Host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).TakeLast(30)) _out.WriteLine(e.ToString());
         var errors = _s.Game.Host.Log.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Exception).Select(e => e.ToString()).Take(10);
         Assert.Empty(errors);
         Assert.True(_faults.Count == 0, string.Join("\n", _faults.Take(20)));
@@ -175,7 +211,8 @@ public sealed class SoakTests : IDisposable
             if (OnDoorstep(npc)) doorstep = true;
             if (IsInside(npc)) inside++;
 
-            if (!navigation.IsWalkable(p)) Fault($"{Describe(npc)} stands on a closed cell");
+            if (!navigation.IsWalkable(p))
+                Fault($"{Describe(npc)} stands on a closed cell (next {npc.Agent.NextPosition}, open {navigation.IsWalkable(npc.Agent.NextPosition)}, v {npc.Agent.Velocity}, grid {navigation.Version}, enabled {npc.Agent.IsActiveAndEnabled}, stopped {npc.Agent.IsStopped})");
             if (Overlapping(npc) is { } what) Fault($"{Describe(npc)} overlaps '{what}'");
 
             // A walk still waiting to arrive must keep moving.
@@ -198,15 +235,18 @@ public sealed class SoakTests : IDisposable
     }
 
     /// <summary>The name of a wall, fixture, shelf or box the customer's body reaches into, or null.</summary>
-    string? Overlapping(NpcData npc)
+    string? Overlapping(NpcData npc) =>
+        npc.GetComponent<CapsuleCollider>() is { } body
+            ? Overlapping(npc.Transform.Position, npc.Transform.Rotation, body.Radius, body.Height)
+            : null;
+
+    string? Overlapping(Vector3 feet, Quaternion rotation, float radius, float bodyHeight)
     {
-        var body = npc.GetComponent<CapsuleCollider>();
-        if (body is null) return null;
         // The square inside the capsule's circle, a hair smaller, above the step height: touching is fine.
-        float half = body.Radius * 0.7071f - 0.03f;
-        float height = body.Height - 0.35f;
-        var centre = npc.Transform.Position + new Vector3(0f, 0.3f + height * 0.5f, 0f);
-        int n = Physics.OverlapBox(centre, new Vector3(half, height * 0.5f, half), npc.Transform.Rotation, _hits,
+        float half = radius * 0.7071f - 0.03f;
+        float height = bodyHeight - 0.35f;
+        var centre = feet + new Vector3(0f, 0.3f + height * 0.5f, 0f);
+        int n = Physics.OverlapBox(centre, new Vector3(half, height * 0.5f, half), rotation, _hits,
             (1 << Layers.Obstacle) | (1 << Layers.Interactable), QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
         {
@@ -237,7 +277,9 @@ public sealed class SoakTests : IDisposable
         {
             var made = shelves.TrySpawnShelf(kinds[i % kinds.Count]);
             _s.Game.RunUntil(() => made.IsCompleted, 600, "a new shelf");
-            if (made.Result is null) break;
+            if (made.Result is not { } shelf) break;
+            // A delivered shelf is usable once the player has set it down; here it stays where it came.
+            shelf.ResetFurniture();
         }
         _s.Step(30);
     }
