@@ -558,7 +558,9 @@ public sealed class NavigationWorld : IEngineModule
         }
 
         // Never onto a closed cell: slide along the edge instead.
-        a._position = Clamp(grid, old, a._position);
+        var clamped = Clamp(grid, old, a._position);
+        // A blocked step stays exactly where it was.
+        a._position = clamped == old ? old : Inset(grid, clamped);
         SetHeight(grid, a);
 
         a.RemainingDistance = Remaining(a);
@@ -606,6 +608,21 @@ public sealed class NavigationWorld : IEngineModule
         var alongZ = new Vector3(from.X, from.Y, to.Z);
         if (alongZ != from && grid.LineOfSight(from, alongZ)) return alongZ;
         return from;
+    }
+
+    /// <summary>
+    /// A point on the edge between an open and a closed cell reads as either, by a rounding: the body,
+    /// put there through its transform, may land on the closed side. Keep agents a hair inside.
+    /// </summary>
+    static Vector3 Inset(NavGrid grid, Vector3 p)
+    {
+        const float Hair = 1e-3f;
+        if (!grid.IsOpenAt(p)) return p;
+        if (!grid.IsOpenAt(new Vector3(p.X + Hair, p.Y, p.Z))) p.X -= Hair;
+        else if (!grid.IsOpenAt(new Vector3(p.X - Hair, p.Y, p.Z))) p.X += Hair;
+        if (!grid.IsOpenAt(new Vector3(p.X, p.Y, p.Z + Hair))) p.Z -= Hair;
+        else if (!grid.IsOpenAt(new Vector3(p.X, p.Y, p.Z - Hair))) p.Z += Hair;
+        return p;
     }
 
     static void SetHeight(NavGrid grid, NavMeshAgent a)
