@@ -16,6 +16,9 @@ public sealed class NavigationWorld : IEngineModule
     const float TurnSpeed = 0.05f;
     /// <summary>How far past its stopping distance an arriving step may go (rounding must not leave it short).</summary>
     const float Arrive = 2e-4f;
+    /// <summary>How long an agent stands blocked before it steps round, and for how long it then does.</summary>
+    const float HeldUpTime = 1f;
+    const float SteppingRoundTime = 1.5f;
 
     readonly GameEngine _engine;
     NavGrid? _grid;
@@ -526,7 +529,20 @@ public sealed class NavigationWorld : IEngineModule
         float len = dir.Length();
         dir = len > 1e-6f ? dir / len : Vector2.Zero;
         var preferred = dir * v;
-        var solved = _solver.Solve(a.BodyIndex, preferred, a.Speed);
+        // Blocked a while by someone who does not make way: step round them for a moment.
+        if (a.SteppingRound > 0f) a.SteppingRound -= dt;
+        bool steppingRound = a.SteppingRound > 0f;
+        var solved = _solver.Solve(a.BodyIndex, preferred, a.Speed, steppingRound);
+        if (solved == Vector2.Zero && preferred != Vector2.Zero)
+        {
+            a.HeldUp += dt;
+            if (a.HeldUp >= HeldUpTime)
+            {
+                a.HeldUp = 0f;
+                a.SteppingRound = SteppingRoundTime;
+            }
+        }
+        else if (!steppingRound) a.HeldUp = 0f;
 
         if (solved == Vector2.Zero)
         {

@@ -93,7 +93,15 @@ public sealed class SoakTests : IDisposable
         var aliveOfKind = new Dictionary<object, int>();
         // Counted at the visit's start, which no state change nests inside.
         Npcs.OnNpcStateChanged += n => { if (n.NpcState == NpcState.ChooseProducts) shopping++; };
-        Npcs.OnNpcGaveUp += _ => gaveUp++;
+        Npcs.OnNpcGaveUp += n =>
+        {
+            gaveUp++;
+            var p = n.Transform.Position;
+            float player = Vector3.Distance(p, _s.Player.Transform.Position);
+            float nearest = Alive().Where(o => o != n).Select(o => Vector3.Distance(o.Transform.Position, p)).DefaultIfEmpty(99f).Min();
+            // Nothing here cuts a way off (no shelf moves): a walk given up is one held up by people for good.
+            Fault(FormattableString.Invariant($"{Describe(n)} gave up its walk: player {player:0.00} m away, nearest customer {nearest:0.00} m"));
+        };
         int spawns = 0;
         factory.OnNpcSpawned += _ => spawns++;
         var minutes = new List<string>();
