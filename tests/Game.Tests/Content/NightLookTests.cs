@@ -31,7 +31,9 @@ public class NightLookTests : IDisposable
         {
             var settings = RenderSystem.Of(engine).Settings;
             var sun = engine.Objects.FindFirst<DirectionalLight>()!;
+            // The street's people come and go between two looks; the store's own materials are what is compared.
             var materials = engine.Objects.FindAll<MeshRenderer>(includeInactive: true)
+                .Where(r => r.GameObject.GetComponentInParent<CodeBase.Gameplay.Npc.NpcData>() is null)
                 .Select(r => r.Material).OfType<Material>().Distinct()
                 .Select(m => (m.Name, m.Color, m.Emission))
                 .OrderBy(m => m.Name, StringComparer.Ordinal).ThenBy(m => m.Color.ToString()).ThenBy(m => m.Emission.ToString())

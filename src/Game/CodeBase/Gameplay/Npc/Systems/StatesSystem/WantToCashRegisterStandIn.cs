@@ -56,6 +56,7 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
             _npcScanningPlace.OnBecomeAvailable += ScanAvailable;
             _npcScanWaitingPlace.OnBecomeAvailable += ScanWaitingAvailable;
             _npcHandler.OnNpcGaveUp += NpcGaveUp;
+            _npcHandler.OnAllNpcDestroying += NpcsDestroying;
         }
 
         public void NpcStateChanged(NpcData npc)
