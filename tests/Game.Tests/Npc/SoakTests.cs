@@ -70,6 +70,8 @@ public sealed class SoakTests : IDisposable
     StoreHandler Store => _s.Resolve<StoreHandler>();
     float Now => (float)_s.Engine.Time.Time;
 
+    static readonly Vector3 OutOfTheWay = new(-12f, StoreSession.FloorY, 94f);
+
     [Fact]
     public void Two_full_days_of_customers_keep_every_rule_and_every_night_empties_the_store()
     {
@@ -79,7 +81,7 @@ public sealed class SoakTests : IDisposable
         _s.PlayerData.IsTutorialPlaying = false;
         AddShelves();
         // Out of the customers' way, in the yard behind the store.
-        _s.Player.Transform.Position = new Vector3(-12f, StoreSession.FloorY, 94f);
+        _s.Player.Transform.Position = OutOfTheWay;
         Restock();
         Store.IsOpen = true;
 
@@ -166,7 +168,9 @@ public sealed class SoakTests : IDisposable
             _out.WriteLine($"day {startDay}: night emptied in {Now - nightfall:F1} s of game time");
 
             _s.Hud.StartNewDayBtn.Click();
-            _s.Game.RunUntil(() => !Day.IsNight, 900, "the new day");
+            _s.Game.RunUntil(() => !Day.IsNight && !_s.PlayerData.IsPlayerBusy, 900, "the new day");
+            // The new day puts the player back inside the entrance, across the customers' way in.
+            _s.Player.Transform.Position = OutOfTheWay;
             Store.IsOpen = true;
         }
 
