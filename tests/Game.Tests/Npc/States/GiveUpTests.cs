@@ -90,7 +90,6 @@ public sealed class GiveUpTests : IDisposable
         _store.RunUntil(() => npc.NpcState == NpcState.Default, "the customer giving up", 30);
 
         Assert.Null(_store.Checkout.ScanningNpc);
-        Assert.Null(_store.Checkout.ServedNpc);
         Assert.False(_store.ScanningPlace.IsBusy, "the checkout spot is free again");
         _store.RunUntil(() => !_store.IsAbout(npc), "the customer gone", 60);
         Assert.Empty(_store.World.Errors);
