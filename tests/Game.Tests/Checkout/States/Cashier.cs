@@ -4,6 +4,7 @@ using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.Npc.Systems.StatesSystem;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.UI;
 using CodeBase.Gameplay.UI.Payment;
 using CornerStore.Engine;
 using CornerStore.Game.Tests.Npc.States;
@@ -27,6 +28,7 @@ internal sealed class Cashier
     public ScanState Laying => _store.World.Resolve<ScanState>();
     public PaymentView Payment => _store.World.Resolve<PaymentViewProvider>().PaymentView;
     public PlayerCharacter Player => _store.World.Resolve<PlayerHandler>().Character;
+    public CheckOutView CheckOut => _store.World.Container!.CheckOutView!;
     public ScanModeStarter Register { get; private set; } = null!;
 
     /// <summary>Lays the counter's places out in front of the standing place; before the first customer lays a unit.</summary>
