@@ -64,6 +64,8 @@ public sealed class BipedController : AnimatorController
     readonly float[] _lift = new float[2];
     float _stride = 1f;
     Quaternion _lastRootRotation = Quaternion.Identity;
+    // The yaw the body turned this frame (radians, unsigned), and how far the feet show turn steps.
+    float _turned, _turnSteps;
 
     float _walkBlend, _carryL, _carryR, _clock;
     float _grabTime = -1f;
@@ -128,6 +130,9 @@ public sealed class BipedController : AnimatorController
         float walk = Smooth(_walkBlend);
 
         FollowTurn(root.Rotation);
+        // Turning faster than a slow stroll: the feet step round instead of twisting under the body.
+        bool turning = dt > 0f && _turned > Deg(30f) * dt;
+        _turnSteps = MoveTowards(_turnSteps, turning ? 1f : 0f, dt / BlendTime);
         StepGait(vx, vy, dt);
         StepGrab(animator, dt);
         float grab = GrabWeight(_grabTime);
@@ -275,19 +280,32 @@ public sealed class BipedController : AnimatorController
     {
         var delta = Quaternion.Inverse(rotation) * _lastRootRotation;
         _lastRootRotation = rotation;
+        _turned = 0f;
+        // A jump of the body (placed, not turned) leaves the feet where they are under it.
         if (MathF.Abs(delta.W) < 0.99f) return;
+        _turned = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(delta.W)));
         for (int f = 0; f < 2; f++)
         {
-            if (!_stance[f]) continue;
-            var p = Vector3.Transform(new Vector3(_foot[f].X, 0f, _foot[f].Y), delta);
-            _foot[f] = new Vector2(p.X, p.Z);
+            ref var point = ref _stance[f] ? ref _foot[f] : ref _liftOff[f];
+            var p = Vector3.Transform(new Vector3(point.X, 0f, point.Y), delta);
+            point = KeepToSide(f, new Vector2(p.X, p.Z));
         }
     }
+
+    // A foot stays on its own side of the body and a hand from the other: turned under a body it
+    // would otherwise cross over.
+    Vector2 KeepToSide(int foot, Vector2 p)
+    {
+        float inner = 0.5f * HipHalfWidth;
+        return foot == 0 ? new Vector2(MathF.Min(p.X, -inner), p.Y) : new Vector2(MathF.Max(p.X, inner), p.Y);
+    }
+
+    float HipHalfWidth => MathF.Max(0.05f, MathF.Abs(_restBody[HipL].X - _restBody[HipR].X) * 0.5f);
 
     void StepGait(float vx, float vy, float dt)
     {
         float speed = MathF.Sqrt(vx * vx + vy * vy);
-        if (_walkBlend <= 0f && speed < 0.05f)
+        if (_walkBlend <= 0f && _turnSteps <= 0f && speed < 0.05f)
         {
             ResetGait();
             return;
@@ -295,11 +313,16 @@ public sealed class BipedController : AnimatorController
         var dir = speed > 1e-4f ? new Vector2(vx, vy) / speed : Vector2.UnitY;
         // Backward and sideways steps are short ones, so the legs never outrun the body.
         _stride = StrideFor(speed) * (0.45f + 0.55f * MathF.Max(0f, dir.Y));
-        _phase += speed * dt / _stride;
+        // A turn on the spot takes about three steps a half turn, so a planted foot is never
+        // twisted more than about 60 degrees round the body before it steps again.
+        float walked = speed * dt / _stride, turned = _turned * (1.5f / MathF.PI);
+        _phase += MathF.Max(walked, turned);
         _phase -= MathF.Floor(_phase);
+        // Turn steps land under the hips; walking ones ahead of them.
+        float ahead = walked >= turned ? 1f : walked / turned;
 
-        float quarter = 0.25f * _stride;
-        float lateralLimit = 0.6f * MathF.Max(0.05f, MathF.Abs(_restBody[HipL].X - _restBody[HipR].X) * 0.5f);
+        float quarter = 0.25f * _stride * ahead;
+        float lateralLimit = 0.6f * HipHalfWidth;
         float lift = MathF.Min(0.12f, 0.04f + 0.04f * speed);
         var moved = new Vector2(vx, vy) * dt;
         for (int f = 0; f < 2; f++)
@@ -309,7 +332,7 @@ public sealed class BipedController : AnimatorController
             if (p < 0.5f)
             {
                 _stance[f] = true;
-                _foot[f] -= moved;
+                _foot[f] = KeepToSide(f, _foot[f] - moved);
                 _lift[f] = 0f;
                 continue;
             }
@@ -322,7 +345,7 @@ public sealed class BipedController : AnimatorController
             _liftOff[f] -= moved;
             float s = (p - 0.5f) * 2f;
             var rest = RestFoot(f);
-            var landing = rest + new Vector2(Math.Clamp(dir.X * quarter, -lateralLimit, lateralLimit), dir.Y * quarter);
+            var landing = KeepToSide(f, rest + new Vector2(Math.Clamp(dir.X * quarter, -lateralLimit, lateralLimit), dir.Y * quarter));
             _foot[f] = Vector2.Lerp(_liftOff[f], landing, Smooth(s));
             _lift[f] = lift * MathF.Sin(MathF.PI * s);
         }
@@ -361,14 +384,17 @@ public sealed class BipedController : AnimatorController
         float stoop = Rig.Stoop * (MathF.PI / 180f);
         float breath = MathF.Sin(MathF.Tau * _clock / 4f);
 
-        // Pelvis: low enough at double support for the feet to reach; bobs up over each stance.
+        // Pelvis: over each stance the leg is all but straight; it dips between them, as far as a
+        // few centimetres do for the feet to reach, their heels and toes rolling up the rest of the way.
         float reach = 0.25f * _stride;
-        float crouch = LegLength - MathF.Sqrt(MathF.Max(0f, LegLength * LegLength - reach * reach)) + 0.012f;
-        float bob = MathF.Min(0.025f, crouch * 0.6f) * (0.5f - 0.5f * MathF.Cos(2f * cycle));
-        var walkOffset = new Vector3(-0.02f * gait * MathF.Sin(cycle), -crouch + bob, 0f);
+        float top = LegLength - KneeSpan(StanceBend);
+        float dip = KneeSpan(StanceBend) - MathF.Sqrt(MathF.Max(0f, Sq(KneeSpan(ReachBend)) - reach * reach));
+        float bob = Math.Clamp(dip, 0.02f, 0.038f) * (0.5f + 0.5f * MathF.Cos(2f * cycle));
+        var walkOffset = new Vector3(-0.02f * gait * MathF.Sin(cycle), -top - bob, 0f);
         var idleOffset = new Vector3(0.02f * MathF.Sin(MathF.Tau * _clock / 6.5f), -0.01f + 0.003f * breath, 0f);
         var pelvisOffset = Vector3.Lerp(idleOffset, walkOffset, walk);
-        float pelvisYaw = walk * Deg(4f) * gait * MathF.Cos(cycle);
+        // The pelvis turns the landing hip forward, lengthening the step it can reach.
+        float pelvisYaw = walk * Deg(6f) * gait * MathF.Cos(cycle);
 
         float lean = Deg(8f) * grab;
         float spineYaw = -0.6f * pelvisYaw;
@@ -384,24 +410,41 @@ public sealed class BipedController : AnimatorController
         PoseArm(root, left: true, cycle, walk, gait, _carryL, 0f);
         PoseArm(root, left: false, cycle, walk, gait, _carryR, grab);
 
+        float stepping = MathF.Max(walk, Smooth(_turnSteps));
         for (int f = 0; f < 2; f++)
         {
             var rest = RestFoot(f);
-            var xz = Vector2.Lerp(rest, _foot[f], walk);
-            var target = new Vector3(xz.X, _restBody[f == 0 ? AnkleL : AnkleR].Y + _lift[f] * walk, xz.Y);
+            var xz = Vector2.Lerp(rest, _foot[f], stepping);
+            var target = new Vector3(xz.X, _restBody[f == 0 ? AnkleL : AnkleR].Y + _lift[f] * stepping, xz.Y);
             PoseLeg(root, f == 0 ? HipL : HipR, f == 0 ? KneeL : KneeR, f == 0 ? AnkleL : AnkleR, target);
         }
     }
+
+    // Knee bends (from straight) of a stance leg over its foot, and of a leg reaching its furthest:
+    // never quite locked, so the knee keeps bending the right way.
+    static readonly float StanceBend = Deg(10f), ReachBend = Deg(4f);
+
+    /// <summary>Hip-to-ankle distance with the knee bent by <paramref name="bend"/>.</summary>
+    float KneeSpan(float bend) => MathF.Sqrt(_thigh * _thigh + _shin * _shin + 2f * _thigh * _shin * MathF.Cos(bend));
 
     void PoseLeg(Transform root, int hip, int knee, int ankle, Vector3 target)
     {
         var hipJoint = _joints[hip]!;
         var hipPosition = root.InverseTransformPoint(hipJoint.Position);
+        // A foot too far ahead or behind for the leg rolls onto its heel or toes, raising the ankle,
+        // rather than the knee buckling or the leg locking straight.
+        float ground = target.Y;
+        float span = KneeSpan(ReachBend);
+        var across = new Vector2(target.X - hipPosition.X, target.Z - hipPosition.Z);
+        float level = across.LengthSquared() < span * span ? hipPosition.Y - MathF.Sqrt(span * span - across.LengthSquared()) : hipPosition.Y;
+        float raised = Math.Clamp(level - ground, 0f, 0.08f);
+        target.Y += raised;
         SolveTwoBone(hipPosition, target, _thigh, _shin, Vector3.UnitZ, kneeForward: true, out var upper, out var lower);
         SetRotation(root, hip, upper);
         SetRotation(root, knee, lower);
-        // Soles stay level with the ground.
-        SetRotation(root, ankle, Quaternion.Identity);
+        // Soles stay level with the ground, but for a heel (foot ahead) or toes (behind) rolled onto.
+        float roll = target.Z >= hipPosition.Z ? -MathF.Min(Deg(20f), raised / 0.08f) : MathF.Min(Deg(30f), raised / 0.1f);
+        SetRotation(root, ankle, roll == 0f ? Quaternion.Identity : Lean(roll));
     }
 
     void PoseArm(Transform root, bool left, float cycle, float walk, float gait, float carry, float grab)
@@ -507,6 +550,7 @@ public sealed class BipedController : AnimatorController
     static float Deg(float degrees) => degrees * (MathF.PI / 180f);
     static float Finite(float v) => float.IsFinite(v) ? v : 0f;
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
+    static float Sq(float v) => v * v;
     static float Smooth(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3f - 2f * t); }
     static float MoveTowards(float from, float to, float step) =>
         from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);

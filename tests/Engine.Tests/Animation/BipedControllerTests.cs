@@ -55,6 +55,93 @@ public class BipedControllerTests : IDisposable
         Assert.Empty(_host.Errors);
     }
 
+    [Theory]
+    [InlineData(1.1f)]
+    [InlineData(1.4f)]
+    [InlineData(1.7f)]
+    public void A_walk_keeps_the_stance_knee_nearly_straight_and_the_pelvis_near_standing_height(float speed)
+    {
+        var body = Walking(speed);
+        var root = body.Body.Transform;
+        var pelvis = body.Joint(BipedRig.Pelvis);
+        float standing = pelvis.Position.Y;
+        Vector3 At(string joint) => root.InverseTransformPoint(body.Joint(joint).Position);
+        float ground = BipedFixture.Rig.AnkleHeight;
+        _host.Advance(1f);
+
+        float low = float.MaxValue, high = float.MinValue;
+        var midStance = new List<float>();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            _host.Step();
+            low = MathF.Min(low, pelvis.Position.Y);
+            high = MathF.Max(high, pelvis.Position.Y);
+            foreach (var side in new[] { "L", "R" })
+            {
+                Vector3 hip = At("Hip" + side), knee = At("Knee" + side), ankle = At("Ankle" + side);
+                // Mid-stance: the foot is down and right under its hip.
+                if (body.Joint("Ankle" + side).Position.Y > ground + 0.002f || MathF.Abs(ankle.Z - hip.Z) > 0.03f) continue;
+                float cos = Vector3.Dot(Vector3.Normalize(hip - knee), Vector3.Normalize(ankle - knee));
+                midStance.Add(180f - MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+            }
+        }
+        Assert.True(midStance.Count >= 4, $"mid-stance frames seen: {midStance.Count}");
+        Assert.True(midStance.Min() >= 3f && midStance.Max() <= 16f,
+            $"the stance knee bends {midStance.Min():0.0}°..{midStance.Max():0.0}° in mid-stance at {speed} m/s");
+        Assert.True(low >= standing - 0.045f, $"the pelvis sinks {(standing - low) * 100f:0.0} cm below standing at {speed} m/s");
+        Assert.True(high <= standing + 0.005f, $"the pelvis rises {(high - standing) * 100f:0.0} cm over standing");
+        Assert.InRange(high - low, 0.018f, 0.042f);
+    }
+
+    public static TheoryData<bool, bool, float, float, float> TurnsInPlace => new()
+    {
+        // Arriving: the walk fades out while the body turns to face the shelf.
+        { true, false, 0f, 600f, 0.3f },
+        // Still told to move, at a crawl or not at all, while it turns.
+        { true, true, 0f, 600f, 0.3f },
+        { true, true, 0.1f, -600f, 0.3f },
+        { true, true, 0.3f, 600f, 0.3f },
+        // Standing, then turned about: at the door, or to face the counter.
+        { false, false, 0f, 600f, 0.3f },
+        { false, false, 0f, -300f, 0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnsInPlace))]
+    public void A_body_turned_on_the_spot_keeps_its_feet_apart_on_their_own_sides(bool arriving, bool move, float speed, float turnRate, float seconds)
+    {
+        var body = arriving ? Walking(1.4f) : new BipedFixture();
+        var root = body.Body.Transform;
+        _host.Advance(1f);
+        body.Walker.Move = move;
+        body.Walker.Velocity = new Vector2(0f, speed);
+        body.Walker.TurnRate = turnRate;
+        int frames = (int)MathF.Round(seconds / Frame);
+        for (int frame = 0; frame < frames + 60; frame++)
+        {
+            if (frame == frames)
+            {
+                body.Walker.TurnRate = 0f;
+                body.Walker.Move = false;
+                body.Walker.Velocity = Vector2.Zero;
+            }
+            _host.Step();
+            var left = root.InverseTransformPoint(body.Joint(BipedRig.AnkleL).Position);
+            var right = root.InverseTransformPoint(body.Joint(BipedRig.AnkleR).Position);
+            Assert.True(left.X < 0f && right.X > 0f, $"the ankles crossed at frame {frame}: left {left}, right {right}");
+            float apart = new Vector2(right.X - left.X, right.Z - left.Z).Length();
+            Assert.True(apart >= 0.1f, $"the ankles are {apart * 100f:0.0} cm apart at frame {frame}");
+        }
+        // Once the turn is done the feet stand under the hips again.
+        foreach (var side in new[] { "L", "R" })
+        {
+            var ankle = root.InverseTransformPoint(body.Joint("Ankle" + side).Position);
+            var hip = root.InverseTransformPoint(body.Joint("Hip" + side).Position);
+            Assert.True(new Vector2(ankle.X - hip.X, ankle.Z - hip.Z).Length() < 0.05f, $"the {side} foot is left at {ankle}");
+        }
+        Assert.Empty(_host.Errors);
+    }
+
     // Where each body's left foot lands over the next frames, in the world.
     List<Vector3>[] Landings(int frames, params BipedFixture[] bodies)
     {

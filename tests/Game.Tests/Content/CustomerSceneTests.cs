@@ -7,10 +7,8 @@ using CornerStore.Content.Templates.Npc;
 using CornerStore.Engine;
 using CornerStore.Engine.Navigation;
 using CornerStore.Engine.Physics;
-using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
-using CornerStore.Engine.Threading;
-using CornerStore.Engine.UI;
+using CornerStore.Game.Tests.TestSupport;
 using PhysicsQuery = CornerStore.Engine.Physics.Physics;
 
 namespace CornerStore.Game.Tests.Content;
@@ -23,13 +21,7 @@ public class CustomerSceneTests : IDisposable
 
     public CustomerSceneTests()
     {
-        RenderSystem.Install(Engine);
-        UiSystem.Install(Engine);
-        GameContent.Register(Engine);
-        Engine.Scenes.LoadNow(GameContent.BootstrapScene);
-        _host.RunUntil(() => Engine.Scenes.ActiveScene.Name == MenuContent.MainMenuScene, 300, "the main menu");
-        Engine.Scenes.LoadSceneAsync(GameplayContent.GameplayScene).Forget();
-        _host.RunUntil(() => Engine.Objects.FindFirst<DraggableFurniture>() is not null, 300, "the starter shelf");
+        _host.LoadGameplayScene(what: "the starter shelf");
     }
 
     public void Dispose() => _host.Dispose();

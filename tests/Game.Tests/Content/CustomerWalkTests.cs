@@ -7,10 +7,8 @@ using CornerStore.Content.Templates;
 using CornerStore.Engine;
 using CornerStore.Engine.Assets;
 using CornerStore.Engine.Navigation;
-using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
-using CornerStore.Engine.Threading;
-using CornerStore.Engine.UI;
+using CornerStore.Game.Tests.TestSupport;
 
 namespace CornerStore.Game.Tests.Content;
 
@@ -25,13 +23,7 @@ public class CustomerWalkTests : IDisposable
 
     public CustomerWalkTests()
     {
-        RenderSystem.Install(Engine);
-        UiSystem.Install(Engine);
-        GameContent.Register(Engine);
-        Engine.Scenes.LoadNow(GameContent.BootstrapScene);
-        _host.RunUntil(() => Engine.Scenes.ActiveScene.Name == MenuContent.MainMenuScene, 300, "the main menu");
-        Engine.Scenes.LoadSceneAsync(GameplayContent.GameplayScene).Forget();
-        _host.RunUntil(() => Engine.Objects.FindFirst<DraggableFurniture>() is not null && Grid.IsBaked, 300, "the starter shelf and the bake");
+        _host.LoadGameplayScene(() => Grid.IsBaked, "the starter shelf and the bake");
     }
 
     public void Dispose() => _host.Dispose();

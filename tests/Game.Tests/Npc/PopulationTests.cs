@@ -138,6 +138,7 @@ public sealed class PopulationTests
     [InlineData("no NpcData", "'Npc/Student' makes no customer: its template has no NpcData")]
     [InlineData("no agent", "'Npc/Student' makes no customer: its template has no navigation agent")]
     [InlineData("no animator", "'Npc/Student' makes no customer: its template has no animator")]
+    [InlineData("unreadable", "'Npc/Student' makes no customer: its template cannot be loaded")]
     public void A_spawn_that_cannot_be_made_is_refused_with_one_error_and_the_timer_goes_on(string fault, string error)
     {
         using var world = new StoreWorld { Customers = true };
@@ -164,6 +165,9 @@ public sealed class PopulationTests
             case "no animator":
                 world.CustomerBuilder = root => { TestTemplates.BuildCustomer(root, 2); root.GetComponent<NpcData>()!.animator = null!; };
                 break;
+            case "unreadable":
+                world.Loading.Fail = unit => unit is NpcConfig;
+                break;
         }
         var script = world.ScriptRandom();
         script.FloatFallback = (min, _) => min;
@@ -178,6 +182,28 @@ public sealed class PopulationTests
         Assert.Contains(error, errors[0]);
         Assert.Empty(world.Resolve<NpcHandler>().AllNpc);
         Assert.Empty(world.Engine.Objects.FindAll<NavMeshAgent>(includeInactive: true));
+    }
+
+    // The first of a kind waits for its template; the player may leave for the menu meanwhile.
+    [Fact]
+    public void A_template_that_finishes_loading_after_the_scene_has_ended_makes_no_customer()
+    {
+        using var world = new StoreWorld { Customers = true };
+        world.Loading.Hold = unit => unit is NpcConfig;
+        world.EnterScene();
+        world.RunUntil(() => world.Loading.Held > 0, "the first customer's template load");
+        var factory = world.Resolve<NpcFactory>();
+        int spawned = 0;
+        factory.OnNpcSpawned += _ => spawned++;
+
+        world.LeaveScene();
+        world.Loading.Release();
+        world.Step(5);
+
+        Assert.Equal(0, spawned);
+        Assert.Equal(0, factory.CreatedCount);
+        Assert.Empty(world.AllCustomers);
+        Assert.Empty(world.Errors);
     }
 
     [Fact]

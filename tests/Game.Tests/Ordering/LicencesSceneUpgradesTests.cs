@@ -9,9 +9,9 @@ using CornerStore.Engine;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine.Rendering;
 using CornerStore.Engine.Testing;
-using CornerStore.Engine.Threading;
 using CornerStore.Engine.UI;
 using CornerStore.Game.Tests.Content;
+using CornerStore.Game.Tests.TestSupport;
 using PhysicsQuery = CornerStore.Engine.Physics.Physics;
 
 namespace CornerStore.Game.Tests.Ordering;
@@ -27,13 +27,7 @@ public sealed class LicencesSceneUpgradesTests : IDisposable
 
     public LicencesSceneUpgradesTests()
     {
-        RenderSystem.Install(Engine);
-        UiSystem.Install(Engine);
-        GameContent.Register(Engine);
-        Engine.Scenes.LoadNow(GameContent.BootstrapScene);
-        _host.RunUntil(() => Engine.Scenes.ActiveScene.Name == MenuContent.MainMenuScene, 300, "the main menu");
-        Engine.Scenes.LoadSceneAsync(GameplayContent.GameplayScene).Forget();
-        _host.RunUntil(() => Engine.Objects.FindFirst<DraggableFurniture>() is not null, 300, "the store");
+        _host.LoadGameplayScene();
     }
 
     public void Dispose() => _host.Dispose();

@@ -14,13 +14,16 @@ namespace CodeBase.Gameplay.Npc
         readonly ILoadingService _loadingService;
         readonly IReadOnlyList<NpcSpawner> _npcSpawners;
         readonly IRandomService _random;
+        readonly GameplaySceneToken _sceneToken;
         readonly Dictionary<NpcConfig, Queue<NpcData>> _pool = new Dictionary<NpcConfig, Queue<NpcData>>();
         // Configurations whose template cannot make a customer: refused again without a new error.
         readonly HashSet<NpcConfig> _broken = new HashSet<NpcConfig>();
         bool _reportedNoSpawner;
 
-        public NpcFactory(SceneContainer sceneContainer, ILoadingService loadingService, IRandomService random)
+        public NpcFactory(SceneContainer sceneContainer, ILoadingService loadingService, IRandomService random,
+            GameplaySceneToken sceneToken)
         {
+            _sceneToken = sceneToken;
             _npcSpawners = sceneContainer.NpcSpawners;
             _loadingService = loadingService;
             _random = random;
@@ -73,7 +76,19 @@ namespace CodeBase.Gameplay.Npc
             }
 
             if (_broken.Contains(npcConfig)) throw new NpcSpawnException("broken template");
-            await _loadingService.Load(npcConfig);
+            try
+            {
+                await _loadingService.Load(npcConfig);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // A template that cannot be read now will not be read at the next spawn either.
+                _broken.Add(npcConfig);
+                Log.Default.E($"The customer configuration '{npcConfig.NpcReference.Key}' makes no customer: its template cannot be loaded ({e.Message}).");
+                throw new NpcSpawnException("template not loaded");
+            }
+            // A load that outlived its scene makes no one: the spawn point is gone with the scene.
+            _sceneToken.ThrowIfEnded();
             var template = npcConfig.NpcTemplate
                 ?? throw new InvalidOperationException("The customer template was not loaded.");
             var go = template.Instantiate(point);

@@ -4,6 +4,7 @@ using CodeBase.Gameplay;
 using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Systems;
+using CodeBase.Gameplay.Npc.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.Store;
@@ -58,6 +59,10 @@ namespace CodeBase.Utility.Diagnostics
     /// pixels from the top left.</item>
     /// <item><c>animating</c>: the objects whose animator plays a state now, each as <c>name@t</c> with
     /// the seconds into its state in quarters, or none.</item>
+    /// <item><c>customers</c>: each live customer, <c>name state x=.. z=.. yaw=..</c> to the decimetre and
+    /// ten degrees, then <c>walking</c> or <c>still</c>, and <c>basket</c> while it carries one and
+    /// <c>reach=..</c> while an arm reaches for goods, the seconds since the reach began in tenths;
+    /// entries apart by <c>; </c>, or none.</item>
     /// <item><c>pointer</c> (written by the cursor provider): free or captured.</item>
     /// <item><c>advert</c>: the full-screen advert on show with its button, <c>interstitial
     /// close@x,y</c>, or none.</item>
@@ -104,7 +109,7 @@ namespace CodeBase.Utility.Diagnostics
             {
                 TestDiagnostics.Event("frame", (deltaTime * 1000f).ToString("0.0", CultureInfo.InvariantCulture));
                 TestDiagnostics.Report("screen", Screen());
-                _gameplay?.Report(_text);
+                _gameplay?.Report(_text, deltaTime);
                 ReportFade();
                 ReportAdvert();
             }
@@ -172,6 +177,7 @@ namespace CodeBase.Utility.Diagnostics
             readonly StoreHandler _store;
             readonly PlayerDataHandler _playerData;
             readonly SceneDayNightChanger _dayNightChanger;
+            readonly NpcHandler _npcs;
             readonly GameEngine _engine;
             (string Name, UiButton Button)[]? _chips;
             Transform? _signBoard;
@@ -195,13 +201,14 @@ namespace CodeBase.Utility.Diagnostics
                 _store = scope.Resolve<StoreHandler>();
                 _playerData = scope.Resolve<PlayerDataHandler>();
                 _dayNightChanger = scope.Resolve<SceneDayNightChanger>();
+                _npcs = scope.Resolve<NpcHandler>();
                 _engine = scope.GameObject.Engine;
             }
 
             public bool Ready => _flow.IsConstructed;
             public Hud Hud => _hudProvider.Hud;
 
-            public void Report(StringBuilder text)
+            public void Report(StringBuilder text, float deltaTime)
             {
                 if (!Ready) return;
                 var eye = _playerHandler.Character.CameraLook;
@@ -251,6 +258,34 @@ namespace CodeBase.Utility.Diagnostics
                 ReportDay(text);
                 ReportPriceEditor(text);
                 ReportAnimating(text);
+                ReportCustomers(text, deltaTime);
+            }
+
+            readonly Dictionary<CodeBase.Gameplay.Npc.NpcData, float> _reaching = new();
+
+            void ReportCustomers(StringBuilder text, float deltaTime)
+            {
+                text.Clear();
+                foreach (var npc in _npcs.AllNpc)
+                {
+                    if (npc == null || npc.IsDestroyed) continue;
+                    var p = npc.Transform.Position;
+                    // Ten-degree steps: a turning customer writes a few lines, not one a frame.
+                    float yaw = MathF.Round(Wrap(MathX.ToEuler(npc.Transform.Rotation).Y) / 10f) * 10f % 360f;
+                    bool walking = npc.Agent != null && npc.Agent.Velocity.LengthSquared() > 0.01f;
+                    text.Append(text.Length == 0 ? "" : "; ").Append(npc.Name.Replace(" ", ""))
+                        .Append(CultureInfo.InvariantCulture, $" {npc.NpcState} x={p.X:0.0} z={p.Z:0.0} yaw={yaw:0}")
+                        .Append(walking ? " walking" : " still");
+                    if (npc.GroceryBasket != null && npc.GroceryBasket.ActiveInHierarchy) text.Append(" basket");
+                    if (npc.Animator?.Controller is BipedController { IsGrabbing: true })
+                    {
+                        float reach = _reaching.TryGetValue(npc, out var t) ? t + deltaTime : 0f;
+                        _reaching[npc] = reach;
+                        text.Append(CultureInfo.InvariantCulture, $" reach={MathF.Floor(reach * 10f) / 10f:0.0}");
+                    }
+                    else _reaching.Remove(npc);
+                }
+                TestDiagnostics.Report("customers", text.Length == 0 ? "none" : text.ToString());
             }
 
             void ReportDay(StringBuilder text)

@@ -1,37 +1,7 @@
-using CodeBase.Gameplay.Npc;
-using CornerStore.Engine;
-
 namespace CodeBase.Gameplay.SceneData.NPC
 {
     /// <summary>The customer's spot at the checkout.</summary>
-    public sealed class NpcScanningPlace : Component
+    public sealed class NpcScanningPlace : NpcCheckoutPlace
     {
-        bool _isBusy;
-
-        public event Action<NpcData>? OnNpcEnter;
-
-        public event Action? OnBecomeAvailable;
-
-        /// <summary>Freeing the spot always tells the queue, even when it was already free.</summary>
-        public bool IsBusy
-        {
-            get => _isBusy;
-            set
-            {
-                _isBusy = value;
-                if (!value)
-                {
-                    OnBecomeAvailable?.Invoke();
-                }
-            }
-        }
-
-        protected override void OnTriggerEnter(Collider other)
-        {
-            if (other.GameObject.GetComponent<NpcData>() is { NpcState: NpcState.WantToCashRegister } npc)
-            {
-                OnNpcEnter?.Invoke(npc);
-            }
-        }
     }
 }

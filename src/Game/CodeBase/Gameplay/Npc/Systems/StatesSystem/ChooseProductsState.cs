@@ -4,6 +4,7 @@ using CodeBase.Utility;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.Random;
 using CornerStore.Engine;
+using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Threading;
 
 namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
@@ -57,6 +58,8 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
                 var unit = slot.GetProduct();
                 npc.Products.Add(unit);
                 npc.Animator.SetTrigger(RuntimeConstants.Animation.Grab);
+                if (TestDiagnostics.Enabled)
+                    TestDiagnostics.Event("npc-take", $"{npc.Name.Replace(" ", "")} shelf={npc.CurrentFurniture?.ID ?? 0}");
                 // The unit stays in sight on the shelf while the customer reaches for it.
                 if (!await visit.Wait(UnitSeconds)) return false;
                 unit.Hide();
