@@ -18,9 +18,9 @@ internal sealed class CheckoutStore : IDisposable
     /// <summary>Each balance announced, in order.</summary>
     public readonly List<float> Balances = new();
 
-    public CheckoutStore(int shelfPlaces = 4, int slotsPerShelf = 1)
+    public CheckoutStore(int shelfPlaces = 4, int slotsPerShelf = 1, Action<CornerStore.Game.Tests.Gameplay.Support.StoreWorld>? setUp = null)
     {
-        Store = new ShoppingStore(shelfPlaces, slotsPerShelf);
+        Store = new ShoppingStore(shelfPlaces, slotsPerShelf, setUp);
         Cashier = new Cashier(Store);
         // Dear apples: the customers judge no price too high, so the test's prices are what sells.
         var apples = Store.World.Configs.ProductConfigRepository.ProductConfigs.First(p => p.ID == ShoppingStore.Apples);

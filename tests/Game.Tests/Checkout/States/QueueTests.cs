@@ -1,0 +1,112 @@
+using CodeBase.Gameplay.Npc;
+using CodeBase.Gameplay.SceneData.NPC;
+using CornerStore.Game.Tests.Gameplay.Support;
+using CornerStore.Game.Tests.Npc.States;
+
+namespace CornerStore.Game.Tests.Checkout.States;
+
+/// <summary>The line at the checkout as the player serves it: who moves up, when, and whose shelf stays whose.</summary>
+public sealed class QueueTests : IDisposable
+{
+    CheckoutStore _c = new(shelfPlaces: 1);
+
+    public void Dispose() => _c.Dispose();
+
+    Cashier Cashier => _c.Cashier;
+
+    /// <summary>Sends a customer to the one shelf and waits until it queues.</summary>
+    NpcData Queueing()
+    {
+        var npc = _c.Store.Spawn();
+        _c.Store.RunUntil(() => npc.NpcState is NpcState.WantToCashRegister or NpcState.Scan, $"customer {npc.Name} queueing", 120);
+        return npc;
+    }
+
+    void Sell(NpcData npc)
+    {
+        _c.Store.RunUntil(() => npc.NpcState == NpcState.Scan, $"{npc.Name} at the checkout spot", 60);
+        Cashier.ScanAll(npc);
+        Cashier.Serve();
+        Assert.Equal(NpcState.Default, npc.NpcState);
+    }
+
+    [Fact]
+    public void A_shelf_left_for_the_waiting_spot_and_taken_by_a_newcomer_stays_the_newcomers_as_the_line_moves_up()
+    {
+        _c.OpenAt(1.5f);
+        var shelf = _c.Store.Shelves[0];
+        var first = Queueing();
+        var second = Queueing();
+        Assert.Same(second, _c.Store.Checkout.WaitingNpc);
+        var third = _c.Store.Spawn();
+        _c.Store.RunUntil(() => third.NpcState == NpcState.ChooseProducts, "the newcomer at the shelf", 120);
+        Assert.Same(shelf, third.CurrentFurniture);
+
+        Sell(first);
+        _c.Store.RunUntil(() => second.NpcState == NpcState.Scan, "the second at the checkout spot", 30);
+
+        Assert.Same(shelf, third.CurrentFurniture);
+        Assert.False(shelf.IsFreeAndCanInteract, "the newcomer's shelf stays locked");
+        Assert.True(shelf.IsNpcInteracting);
+        Sell(second);
+        Sell(third);
+        Assert.Equal(3, _c.Balances.Count);
+        Assert.Empty(_c.Store.World.Errors);
+    }
+
+    [Fact]
+    public void The_store_closed_while_customers_queue_serves_each_in_turn_and_turns_newcomers_away()
+    {
+        _c.Dispose();
+        _c = new CheckoutStore(shelfPlaces: 3);
+        _c.Open(new[] { ShoppingStore.ApplesAt(1f, 5) }, new[] { ShoppingStore.ApplesAt(2f, 5) }, new[] { ShoppingStore.ApplesAt(3f, 5) });
+        var line = new List<NpcData>();
+        for (int i = 0; i < 3; i++)
+        {
+            line.Add(_c.Store.Spawn());
+            _c.Store.RunUntil(() => line[^1].CurrentFurniture != null || line[^1].NpcState == NpcState.Scan, "a customer at a shelf", 60);
+        }
+        _c.Store.RunUntil(() => line.All(n => n.NpcState is NpcState.WantToCashRegister or NpcState.Scan), "all three queueing", 120);
+        var order = _c.Store.Changes.Where(c => c.State == NpcState.WantToCashRegister).Select(c => _c.Store.Spawned[c.Npc]).ToList();
+
+        _c.Store.Store.IsOpen = false;
+        var late = _c.Store.Spawn();
+        _c.Store.RunUntil(() => late.NpcState == NpcState.Default, "the newcomer turned away", 60);
+
+        foreach (var npc in order) Sell(npc);
+        Assert.Equal(3, _c.Balances.Count);
+        Assert.DoesNotContain(NpcState.ChooseProducts, _c.Store.StatesOf(late));
+        _c.Store.RunUntil(() => _c.Player.IsStoreNpcFree, "the store empty", 120);
+        Assert.Empty(_c.Store.World.Errors);
+    }
+
+    [Fact]
+    public void A_customer_who_cannot_reach_the_waiting_spot_leaves_the_line_and_the_next_is_called()
+    {
+        _c.Dispose();
+        _c = new CheckoutStore(shelfPlaces: 3, setUp: w => w.ExtraScene = () =>
+            GiveUpTests.WallIn(GiveUpTests.Floor(StoreWorld.WaitingPlacePosition), 0.7f));
+        _c.Open(new[] { ShoppingStore.ApplesAt(1f, 5) }, new[] { ShoppingStore.ApplesAt(2f, 5) }, new[] { ShoppingStore.ApplesAt(3f, 5) });
+        var line = new List<NpcData>();
+        for (int i = 0; i < 3; i++)
+        {
+            line.Add(_c.Store.Spawn());
+            _c.Store.RunUntil(() => line[^1].CurrentFurniture != null || line[^1].NpcState != NpcState.WantToShop, "a customer at a shelf", 60);
+        }
+        // The first goes to the checkout spot; each sent to the walled-in waiting spot gives up in
+        // turn and leaves, and the next is called.
+        bool LeftTheLine(NpcData n) => _c.Store.StatesOf(n).SkipWhile(st => st != NpcState.WantToCashRegister).Contains(NpcState.Default);
+        _c.Store.RunUntil(() => line.Count(LeftTheLine) == 2, "two customers leaving the line", 120);
+        var served = line.Single(n => !LeftTheLine(n));
+
+        Assert.Null(_c.Store.Checkout.WaitingNpc);
+        Assert.Empty(_c.Store.Checkout.Queued);
+        Assert.False(_c.Store.WaitingPlace.IsBusy, "the waiting spot is free again");
+        Assert.All(_c.Store.Shelves, s => Assert.True(s.IsFreeAndCanInteract));
+        Assert.All(line.Where(LeftTheLine), n => Assert.Equal(
+            new[] { NpcState.WantToShop, NpcState.SelectShelf, NpcState.ChooseProducts, NpcState.WantToCashRegister, NpcState.Default },
+            _c.Store.StatesOf(n)));
+        Sell(served);
+        Assert.Empty(_c.Store.World.Errors);
+    }
+}
