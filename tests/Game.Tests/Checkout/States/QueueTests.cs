@@ -110,3 +110,44 @@ public sealed class QueueTests : IDisposable
         Assert.Empty(_c.Store.World.Errors);
     }
 }
+
+/// <summary>A line longer than the two spots: the rest wait at their shelves and are called in turn.</summary>
+public sealed class LongLineTests : IDisposable
+{
+    readonly CheckoutStore _c = new(shelfPlaces: 4);
+
+    public void Dispose() => _c.Dispose();
+
+    [Fact]
+    public void Six_customers_with_four_shelves_are_served_in_the_order_they_finished_shopping_and_a_seventh_is_turned_away()
+    {
+        _c.Open(Enumerable.Range(0, 4).Select(i => new[] { ShoppingStore.ApplesAt(1f + i, 5) }).ToArray());
+        var line = new List<NpcData>();
+        for (int i = 0; i < 6; i++)
+        {
+            line.Add(_c.Store.Spawn());
+            _c.Store.RunUntil(() => line[^1].NpcState is not (NpcState.WantToShop or NpcState.SelectShelf), $"customer {i} at a shelf", 120);
+        }
+        _c.Store.RunUntil(() => line.All(n => n.NpcState is NpcState.WantToCashRegister or NpcState.Scan), "all six queueing", 120);
+        // One at the checkout spot, one at the waiting spot, four waiting at their locked shelves.
+        Assert.Equal(4, _c.Store.Checkout.Queued.Count);
+        Assert.All(_c.Store.Shelves, s => Assert.False(s.IsFreeAndCanInteract));
+        var order = _c.Store.Changes.Where(c => c.State == NpcState.WantToCashRegister).Select(c => _c.Store.Spawned[c.Npc]).ToList();
+
+        var seventh = _c.Store.Spawn();
+        _c.Store.RunUntil(() => seventh.NpcState == NpcState.Default, "the seventh turned away", 60);
+        Assert.Contains("Store if full", _c.Store.Messages);
+
+        var paid = new List<NpcData>();
+        foreach (var npc in order)
+        {
+            _c.Store.RunUntil(() => npc.NpcState == NpcState.Scan, $"{npc.Name} at the checkout spot", 60);
+            Assert.All(order.Except(paid).Where(n => n != npc), n => Assert.NotEqual(NpcState.Scan, n.NpcState));
+            _c.Cashier.ScanAll(npc);
+            _c.Cashier.Serve();
+            paid.Add(npc);
+        }
+        Assert.Equal(6, _c.Balances.Count);
+        Assert.Empty(_c.Store.World.Errors);
+    }
+}

@@ -8,6 +8,7 @@ using CodeBase.Gameplay.UI.Payment;
 using CodeBase.PlayerData;
 using CodeBase.Utility;
 using CodeBase.Utility.Random;
+using CornerStore.Engine.Diagnostics;
 
 namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
 {
@@ -126,6 +127,7 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
             if (_npc == null) return;
             long credit = Money.ToCents(_receivedCash) - Money.ToCents(giving);
             _dataHandler.Balance = Money.FromCents(Money.ToCents(_dataHandler.Balance) + credit);
+            Report("cash", credit);
             EndNpc();
             _sfxService.PlaySfx(SfxType.Buy);
         }
@@ -135,6 +137,7 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
             if (_npc == null) return;
             // The bill, whatever amount the player typed to match it.
             _dataHandler.Balance = Money.Add(_dataHandler.Balance, _dataHandler.TotalScannedProductPrice);
+            Report("card", Money.ToCents(_dataHandler.TotalScannedProductPrice));
             EndNpc();
             _sfxService.PlaySfx(SfxType.Buy);
         }
@@ -162,6 +165,14 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
             _receivedCash = 0f;
             _dataHandler.TotalScannedProductPrice = 0f;
             _checkOutView.ResetAll();
+        }
+
+        // For the window tests: each sale, how it was paid, what it credited and the balance after it.
+        void Report(string how, long credit)
+        {
+            if (!TestDiagnostics.Enabled) return;
+            TestDiagnostics.Event("sale", FormattableString.Invariant(
+                $"{_npc?.Name} {how} credit={credit / 100d:0.00} balance={_dataHandler.Balance:0.00}"));
         }
 
         // A new day takes the paying customer: the payment closes without credit.
