@@ -1,12 +1,14 @@
 using BenchmarkDotNet.Running;
 
-// "--quick true false": only the store frame's own timed frames (full store, then empty), without
-// BenchmarkDotNet's runs; a quick look while working on the frame.
+// "--quick true false customers": only the store frame's own timed frames (full store, empty, full
+// with customers), without BenchmarkDotNet's runs; a quick look while working on the frame.
 if (args.Length > 0 && args[0] == "--quick")
 {
-    foreach (var full in args.Skip(1).Select(bool.Parse))
+    foreach (var store in args.Skip(1).Select(a => bool.TryParse(a, out bool full)
+                 ? full ? CornerStore.Bench.StoreFrameBench.Store.Full : CornerStore.Bench.StoreFrameBench.Store.Empty
+                 : Enum.Parse<CornerStore.Bench.StoreFrameBench.Store>(a, ignoreCase: true)))
     {
-        var bench = new CornerStore.Bench.StoreFrameBench { Full = full };
+        var bench = new CornerStore.Bench.StoreFrameBench { Case = store };
         bench.Setup();
         bench.Cleanup();
     }

@@ -18,8 +18,10 @@ namespace CornerStore.Bench;
 /// <summary>
 /// One frame of the real gameplay scene in a 1280 × 720 window (run under Xvfb with software GL),
 /// at the default quality, seen from the player's spawn view: the empty store, and the full store
-/// of 40 shelves of the four kinds with every place holding a unit and 20 delivery boxes. Goal: the
-/// full store at most 16.7 ms median and at most twice the empty store's. Setup also times 300
+/// of 40 shelves of the four kinds with every place holding a unit and 20 delivery boxes, and that
+/// store with 20 customers from the real templates walking from shelf to shelf, each sent on to another
+/// shelf on arrival. Goal: the full store, with or without customers, at most 16.7 ms median, and the
+/// full store at most twice the empty store's. Setup also times 300
 /// single frames and prints their median and 90th percentile, with the bytes allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -49,8 +51,22 @@ public class StoreFrameBench
     GameEngine _engine = null!;
     RaylibBackend _window = null!;
 
-    [Params(false, true)]
-    public bool Full { get; set; }
+    /// <summary>The store measured: empty, full, or full with 20 customers walking among its shelves.</summary>
+    public enum Store { Empty, Full, Customers }
+
+    public const int CustomerCount = 20;
+
+    [Params(Store.Empty, Store.Full, Store.Customers)]
+    public Store Case { get; set; }
+
+    /// <summary>The full store or the empty one (the quick look's switch).</summary>
+    public bool Full
+    {
+        get => Case != Store.Empty;
+        set => Case = value ? Store.Full : Store.Empty;
+    }
+
+    string Label => Case.ToString().ToLowerInvariant();
 
     [GlobalSetup]
     public void Setup()
@@ -58,6 +74,12 @@ public class StoreFrameBench
         (_engine, _window) = OpenStore("StoreFrameBench");
         var render = RenderSystem.Of(_engine);
         int units = Full ? FillStore(_engine) : 0;
+        if (Case == Store.Customers)
+        {
+            // Walking from shelf to shelf, so that most of them are in view from the spawn.
+            var points = _engine.Objects.FindAll<DraggableFurniture>().Select(f => f.NpcInteractPoint).ToArray();
+            CustomerTickBench.AddCustomers(_engine, points, CustomerCount, 0, 0);
+        }
 
         var marks = new[] { FrameStage.Input, FrameStage.Physics, FrameStage.Destruction, FrameStage.Render3D, FrameStage.RenderUi }
             .Select(stage => new StageMark(stage)).ToArray();
@@ -85,16 +107,16 @@ public class StoreFrameBench
         var cpuAfter = ThreadCpuTicks();
         Array.Sort(samples);
         var stats = render.LastFrame;
-        Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")}: {units} units, {RendererCount()} renderers, " +
+        Console.WriteLine($"// StoreFrameBench {Label}: {units} units, {RendererCount()} renderers, " +
                           $"{stats.Visible} visible, {stats.Culled} outside the view, {stats.Occluded} hidden, {stats.Small} too small, {stats.DrawCalls} draw calls, quality {render.Quality.Level.Name}");
-        Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")}: median {samples[TimedFrames / 2]:F2} ms, " +
+        Console.WriteLine($"// StoreFrameBench {Label}: median {samples[TimedFrames / 2]:F2} ms, " +
                           $"p90 {samples[TimedFrames * 9 / 10]:F2} ms over {TimedFrames} frames, {allocated / TimedFrames} B allocated per frame");
-        Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} mean per part: input {spans[0] / TimedFrames:F2}, updates to physics {spans[1] / TimedFrames:F2}, " +
+        Console.WriteLine($"// StoreFrameBench {Label} mean per part: input {spans[0] / TimedFrames:F2}, updates to physics {spans[1] / TimedFrames:F2}, " +
                           $"destruction {spans[2] / TimedFrames:F2}, camera and 3D {spans[3] / TimedFrames:F2}, screen UI {spans[4] / TimedFrames:F2}, " +
                           $"end of frame {spans[5] / TimedFrames:F2} ms");
-        Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} looking round: median {LookingRound():F2} ms over {TimedFrames} frames");
+        Console.WriteLine($"// StoreFrameBench {Label} looking round: median {LookingRound():F2} ms over {TimedFrames} frames");
         if (cpuBefore is not null && cpuAfter is not null)
-            Console.WriteLine($"// StoreFrameBench {(Full ? "full" : "empty")} CPU per frame: this thread {TicksToMs(cpuAfter.Value.Own - cpuBefore.Value.Own):F2} ms, " +
+            Console.WriteLine($"// StoreFrameBench {Label} CPU per frame: this thread {TicksToMs(cpuAfter.Value.Own - cpuBefore.Value.Own):F2} ms, " +
                               $"software rasteriser threads {TicksToMs(cpuAfter.Value.Raster - cpuBefore.Value.Raster):F2} ms (all cores together)");
     }
 

@@ -39,6 +39,8 @@ public sealed class AvoidanceSolver
     /// bodies meeting head-on both pick their right and keep to it, too little to show in a walk.
     /// </summary>
     const float SideBias = 0.05f;
+    // How much of the way on a held-up body keeps while it steps aside.
+    const float HeldUpLean = 0.3f;
 
     // Slower than this share of the preferred speed and gaining less than this share of its headway:
     // no free velocity.
@@ -154,7 +156,15 @@ public sealed class AvoidanceSolver
     /// <paramref name="preferred"/> is the velocity the body would take with nobody about: along its path at its
     /// walking speed, slowing only for its stop.
     /// </summary>
-    public Vector2 Solve(int self, Vector2 preferred, float maxSpeed, float timeHorizon = 1.5f, float neighbourDistance = 3f)
+    public Vector2 Solve(int self, Vector2 preferred, float maxSpeed, float timeHorizon = 1.5f, float neighbourDistance = 3f) =>
+        Solve(self, preferred, maxSpeed, false, timeHorizon, neighbourDistance);
+
+    /// <summary>
+    /// As above; a <paramref name="heldUp"/> body (one that has stood blocked a while) turns hard to its
+    /// right and takes any velocity that is not a creep, so that two standing face to face, or one
+    /// pressed against a standing player, walk round instead of waiting for each other for ever.
+    /// </summary>
+    public Vector2 Solve(int self, Vector2 preferred, float maxSpeed, bool heldUp, float timeHorizon = 1.5f, float neighbourDistance = 3f)
     {
         if ((uint)self >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(self));
         if (!(maxSpeed > 0) || !float.IsFinite(maxSpeed) || !float.IsFinite(preferred.X) || !float.IsFinite(preferred.Y))
@@ -181,11 +191,13 @@ public sealed class AvoidanceSolver
         if (Satisfies(_lines, lineCount, preferred)) return preferred;
 
         // Someone is in the way: lean right so that both of a meeting pair choose the same side each step.
-        Vector2 target = preferred + SideBias * new Vector2(preferred.Y, -preferred.X);
+        var right = new Vector2(preferred.Y, -preferred.X);
+        Vector2 target = heldUp ? HeldUpLean * preferred + right : preferred + SideBias * right;
         int failed = LinearProgram2(_lines, lineCount, maxSpeed, target, false, out Vector2 result);
         if (failed < lineCount) LinearProgram3(failed, lineCount, maxSpeed, ref result);
 
         if (!float.IsFinite(result.X) || !float.IsFinite(result.Y)) return Vector2.Zero;
+        if (heldUp) return result.Length() >= StandStillSpeed ? result : Vector2.Zero;
         return IsFree(result, preferred, me.Velocity == Vector2.Zero) ? result : Vector2.Zero;
     }
 

@@ -63,6 +63,8 @@ public sealed class NavMeshAgent : Component
     internal int EscapeSearchVersion = int.MinValue;
     internal Vector3 EscapeTarget;
     internal int BodyIndex = -1;
+    /// <summary>Seconds stood blocked by others while wanting to walk; then seconds left of stepping round them.</summary>
+    internal float HeldUp, SteppingRound;
 
     /// <summary>Asks for a walk to the point; the path is found in the next navigation step.</summary>
     public bool SetDestination(Vector3 target)

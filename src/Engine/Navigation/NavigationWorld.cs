@@ -16,6 +16,9 @@ public sealed class NavigationWorld : IEngineModule
     const float TurnSpeed = 0.05f;
     /// <summary>How far past its stopping distance an arriving step may go (rounding must not leave it short).</summary>
     const float Arrive = 2e-4f;
+    /// <summary>How long an agent stands blocked before it steps round, and for how long it then does.</summary>
+    const float HeldUpTime = 1f;
+    const float SteppingRoundTime = 1.5f;
 
     readonly GameEngine _engine;
     NavGrid? _grid;
@@ -526,7 +529,20 @@ public sealed class NavigationWorld : IEngineModule
         float len = dir.Length();
         dir = len > 1e-6f ? dir / len : Vector2.Zero;
         var preferred = dir * v;
-        var solved = _solver.Solve(a.BodyIndex, preferred, a.Speed);
+        // Blocked a while by someone who does not make way: step round them for a moment.
+        if (a.SteppingRound > 0f) a.SteppingRound -= dt;
+        bool steppingRound = a.SteppingRound > 0f;
+        var solved = _solver.Solve(a.BodyIndex, preferred, a.Speed, steppingRound);
+        if (solved == Vector2.Zero && preferred != Vector2.Zero)
+        {
+            a.HeldUp += dt;
+            if (a.HeldUp >= HeldUpTime)
+            {
+                a.HeldUp = 0f;
+                a.SteppingRound = SteppingRoundTime;
+            }
+        }
+        else if (!steppingRound) a.HeldUp = 0f;
 
         if (solved == Vector2.Zero)
         {
@@ -558,7 +574,9 @@ public sealed class NavigationWorld : IEngineModule
         }
 
         // Never onto a closed cell: slide along the edge instead.
-        a._position = Clamp(grid, old, a._position);
+        var clamped = Clamp(grid, old, a._position);
+        // A blocked step stays exactly where it was.
+        a._position = clamped == old ? old : Inset(grid, clamped);
         SetHeight(grid, a);
 
         a.RemainingDistance = Remaining(a);
@@ -606,6 +624,21 @@ public sealed class NavigationWorld : IEngineModule
         var alongZ = new Vector3(from.X, from.Y, to.Z);
         if (alongZ != from && grid.LineOfSight(from, alongZ)) return alongZ;
         return from;
+    }
+
+    /// <summary>
+    /// A point on the edge between an open and a closed cell reads as either, by a rounding: the body,
+    /// put there through its transform, may land on the closed side. Keep agents a hair inside.
+    /// </summary>
+    static Vector3 Inset(NavGrid grid, Vector3 p)
+    {
+        const float Hair = 1e-3f;
+        if (!grid.IsOpenAt(p)) return p;
+        if (!grid.IsOpenAt(new Vector3(p.X + Hair, p.Y, p.Z))) p.X -= Hair;
+        else if (!grid.IsOpenAt(new Vector3(p.X - Hair, p.Y, p.Z))) p.X += Hair;
+        if (!grid.IsOpenAt(new Vector3(p.X, p.Y, p.Z + Hair))) p.Z -= Hair;
+        else if (!grid.IsOpenAt(new Vector3(p.X, p.Y, p.Z - Hair))) p.Z += Hair;
+        return p;
     }
 
     static void SetHeight(NavGrid grid, NavMeshAgent a)

@@ -10,6 +10,7 @@ using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.UI.Payment;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay;
@@ -245,7 +246,8 @@ public sealed class GameplayFlowTests : IDisposable
             receivers ?? Array.Empty<IInteractReceiver>(), new GameplaySceneToken(),
             _world.Resolve<HudProvider>(), _world.Resolve<PlayerHandler>(), _world.Resolve<InteractSystem>(),
             _world.Resolve<DayNightSystem>(), licences ?? _world.Resolve<ProductAvailabilityService>(),
-            upgrades ?? _world.Resolve<StoreUpgradeService>(), _world.Resolve<ShopUiProvider>(), _world.Resolve<PaymentViewProvider>());
+            upgrades ?? _world.Resolve<StoreUpgradeService>(), _world.Resolve<ShopUiProvider>(), _world.Resolve<PaymentViewProvider>(),
+            _world.Resolve<TutorialProvider>());
     }
 
     sealed class Probe : IConstructed, IManagedUpdate

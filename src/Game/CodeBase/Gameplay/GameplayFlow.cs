@@ -4,6 +4,7 @@ using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.UI.Payment;
 using CodeBase.Gameplay.UI.ShopUI;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.Gameplay.Upgrades;
 using CodeBase.Configs;
 using CodeBase.Input;
@@ -34,6 +35,7 @@ namespace CodeBase.Gameplay
         readonly ISceneLoadService _sceneLoadService;
         readonly ConfigProvider _configProvider;
         readonly PaymentViewProvider _paymentViewProvider;
+        readonly TutorialProvider _tutorialProvider;
         readonly IReadOnlyList<IConstructed> _constructed;
         readonly IReadOnlyList<IManagedUpdate> _managedUpdates;
         readonly SceneLoadingScreen _sceneLoadingScreen;
@@ -61,8 +63,10 @@ namespace CodeBase.Gameplay
             SceneLoadingScreen sceneLoadingScreen, IInputSystem inputSystem, IEnumerable<IInteractReceiver> interactReceivers,
             GameplaySceneToken sceneToken, HudProvider hudProvider, PlayerHandler playerHandler, InteractSystem interactSystem,
             DayNightSystem dayNightSystem, ProductAvailabilityService productAvailabilityService,
-            StoreUpgradeService storeUpgradeService, ShopUiProvider shopUiProvider, PaymentViewProvider paymentViewProvider)
+            StoreUpgradeService storeUpgradeService, ShopUiProvider shopUiProvider, PaymentViewProvider paymentViewProvider,
+            TutorialProvider tutorialProvider)
         {
+            _tutorialProvider = tutorialProvider;
             _paymentViewProvider = paymentViewProvider;
             _shopUiProvider = shopUiProvider;
             _dayNightSystem = dayNightSystem;
@@ -160,6 +164,12 @@ namespace CodeBase.Gameplay
 
             foreach (var service in _constructed)
                 service.Construct();
+
+            if (_playerDataHandler.NeedShowTutorial)
+            {
+                await _loadingService.Load(_tutorialProvider);
+                _sceneToken.ThrowIfEnded();
+            }
 
             _hudProvider.Hud.BalanceView.Construct(_playerDataHandler);
             _isConstructed = true;

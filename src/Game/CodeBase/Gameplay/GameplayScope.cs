@@ -12,6 +12,7 @@ using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.UI.Payment;
 using CodeBase.Gameplay.UI.ShopUI;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
@@ -81,6 +82,7 @@ namespace CodeBase.Gameplay
             builder.Register<HudProvider>();
             builder.Register<PaymentViewProvider>();
             builder.Register<ShopUiProvider>();
+            builder.Register<TutorialProvider>();
             builder.RegisterAsSelfAndInterfaces<MessageSystem>();
             builder.RegisterAsSelfAndInterfaces<InteractSystem>();
             builder.RegisterAsSelfAndInterfaces<DragFurnitureSystem>();
