@@ -1,5 +1,6 @@
 using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.SceneData.NPC;
+using CornerStore.Engine;
 using CornerStore.Game.Tests.Gameplay.Support;
 using CornerStore.Game.Tests.Npc.States;
 
@@ -51,6 +52,34 @@ public sealed class QueueTests : IDisposable
         Sell(second);
         Sell(third);
         Assert.Equal(3, _c.Balances.Count);
+        Assert.Empty(_c.Store.World.Errors);
+    }
+
+    [Fact]
+    public void A_customer_stepping_into_a_spot_it_was_not_sent_to_is_ignored_and_keeps_its_turn()
+    {
+        _c.OpenAt(1.5f);
+        var first = Queueing();
+        var second = Queueing();
+        var third = Queueing();
+        _c.Store.RunUntil(() => second.Agent.IsStopped && first.NpcState == NpcState.Scan, "the two spots taken", 60);
+        Assert.Equal(new[] { third }, _c.Store.Checkout.Queued);
+        int changes = _c.Store.Changes.Count;
+
+        // Pushed through both spots' triggers (a shelf dragged into it, say).
+        foreach (var spot in new Component[] { _c.Store.ScanningPlace, _c.Store.WaitingPlace })
+        {
+            third.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
+            _c.Store.Step(3);
+        }
+
+        Assert.Equal(changes, _c.Store.Changes.Count);
+        Assert.Equal(NpcState.WantToCashRegister, third.NpcState);
+        Assert.Equal(new[] { third }, _c.Store.Checkout.Queued);
+        Assert.Same(second, _c.Store.Checkout.WaitingNpc);
+        Sell(first);
+        Sell(second);
+        Sell(third);
         Assert.Empty(_c.Store.World.Errors);
     }
 
