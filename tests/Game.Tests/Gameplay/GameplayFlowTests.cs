@@ -63,7 +63,7 @@ public sealed class GameplayFlowTests : IDisposable
             {
                 typeof(CameraLook), typeof(PlayerMovement), typeof(StoreHandler),
                 typeof(NpcHandler), typeof(NpcStoreDetectorSystem), typeof(DefaultState), typeof(GoToStoreState),
-                typeof(SelectShelfState), typeof(ChooseProductsState), typeof(WantToCashRegisterStandIn),
+                typeof(SelectShelfState), typeof(ChooseProductsState), typeof(WantToCashRegisterState), typeof(ScanState), typeof(PayState),
                 typeof(MessageSystem), typeof(InteractSystem),
                 typeof(ShelfDataHandler), typeof(ShelfFactory), typeof(BoxDataHandler), typeof(BoxFactory),
                 typeof(DeliverySystem),
@@ -80,7 +80,7 @@ public sealed class GameplayFlowTests : IDisposable
             _world.Resolve<IEnumerable<IManagedUpdate>>().Select(s => s.GetType()));
 
         // One instance per scene, the same under every name it is registered as.
-        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(13));
+        Assert.Same(_world.Resolve<ShelfFactory>(), _world.Resolve<IEnumerable<IConstructed>>().ElementAt(15));
         // The hub's subsystems in the order it hands out targets and the shared button's handlers run.
         Assert.Equal(
             new[]

@@ -74,8 +74,9 @@ namespace CodeBase.Gameplay
             builder.RegisterAsSelfAndInterfaces<GoToStoreState>();
             builder.RegisterAsSelfAndInterfaces<SelectShelfState>();
             builder.RegisterAsSelfAndInterfaces<ChooseProductsState>();
-            // Stands where the checkout's states will go.
-            builder.RegisterAsSelfAndInterfaces<WantToCashRegisterStandIn>();
+            builder.RegisterAsSelfAndInterfaces<WantToCashRegisterState>();
+            builder.RegisterAsSelfAndInterfaces<ScanState>();
+            builder.RegisterAsSelfAndInterfaces<PayState>();
             // The clock advances before the hub looks, and the scope disposes it (its E handler).
             builder.RegisterAsSelfAndInterfaces<DayNightSystem>();
             builder.Register<HudProvider>();

@@ -3,27 +3,32 @@ using CodeBase.Gameplay.Interactive.Goods;
 using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.Npc.Systems.StatesSystem;
+using CornerStore.Game.Tests.Checkout.States;
 
 namespace CornerStore.Game.Tests.Npc.States;
 
 /// <summary>
 /// Customers with goods queue for the checkout: one at the checkout spot, one at the waiting spot,
-/// the rest at their shelves in the order they came; the one at the checkout spot leaves after ten
-/// seconds without paying.
+/// the rest at their shelves in the order they came; the one at the checkout spot moves on once it has paid.
 /// </summary>
 public sealed class CheckoutQueueTests : IDisposable
 {
     readonly ShoppingStore _store = new(slotsPerShelf: 1);
+    readonly Cashier _cashier;
+
+    public CheckoutQueueTests() => _cashier = new Cashier(_store);
 
     public void Dispose() => _store.Dispose();
 
-    WantToCashRegisterStandIn Queue => _store.Checkout;
+    WantToCashRegisterState Queue => _store.Checkout;
 
     /// <summary>Three customers, each at a shelf of its own with one unit taken, in the order they came to queue.</summary>
     List<NpcData> ThreeWithGoods()
     {
         _store.Stock(new[] { ShoppingStore.ApplesAt(2f, 4) }, new[] { ShoppingStore.ApplesAt(2f, 4) }, new[] { ShoppingStore.ApplesAt(2f, 4) });
         _store.Open(3);
+        _cashier.BuildCounter();
+        _cashier.Enter();
         var npcs = new List<NpcData>();
         for (int i = 0; i < 3; i++)
         {
@@ -50,7 +55,7 @@ public sealed class CheckoutQueueTests : IDisposable
         var (first, second, third) = (InQueueOrder()[0], InQueueOrder()[1], InQueueOrder()[2]);
 
         // One walks to the checkout spot, one to the waiting spot, the third waits at its shelf.
-        Assert.True(Queue.ScanningNpc == first || Queue.ServedNpc == first);
+        Assert.True(Queue.ScanningNpc == first || first.NpcState == NpcState.Scan);
         Assert.Same(second, Queue.WaitingNpc);
         Assert.Equal(new[] { third }, Queue.Queued);
         Assert.True(_store.ScanningPlace.IsBusy);
@@ -65,26 +70,29 @@ public sealed class CheckoutQueueTests : IDisposable
         Assert.False(shelves[third].IsFreeAndCanInteract, "the shelf of one who waits at it stays locked");
         Assert.True(shelves[third].IsNpcInteracting);
 
-        // At the checkout spot: ten seconds standing, then its goods go back and it leaves with nothing.
-        _store.RunUntil(() => Queue.ServedNpc == first && first.Agent.IsStopped, "the first standing at the checkout spot", 30);
-        double standing = _store.Now;
+        // At the checkout spot it lays its goods out; scanned and paid, it leaves with its bag.
+        _store.RunUntil(() => first.NpcState == NpcState.Scan, "the first at the checkout spot", 30);
+        Assert.Null(Queue.ScanningNpc);
+        Assert.Same(second, Queue.WaitingNpc);
         var units = first.Products.ToList();
         Assert.NotEmpty(units);
-        _store.RunUntil(() => first.NpcState == NpcState.Default, "the first leaving the checkout", 15);
-        Assert.InRange(_store.Now - standing, 9.95, 10.1);
+        float before = _store.World.PlayerData.Balance;
+        _cashier.ScanAll(first);
+        Assert.Equal(NpcState.Pay, first.NpcState);
+        _cashier.Serve();
+        Assert.Equal(NpcState.Default, first.NpcState);
         Assert.Empty(first.Products);
-        Assert.False(first.Bag.ActiveSelf, "nothing was sold: no bag");
-        var apples = units[0].ProductConfig;
-        var again = _store.World.Resolve<ProductFactory>().SpawnProduct(apples);
-        _store.RunUntil(() => again.IsCompleted, "a unit from the pool", 2);
-        Assert.Contains(again.Result, units);
+        Assert.True(first.Bag.ActiveSelf, "a sale ends with the bag");
+        Assert.False(first.GroceryBasket.ActiveSelf);
+        Assert.Equal(CodeBase.Utility.Money.Add(before, 2f * units.Count), _store.World.PlayerData.Balance);
 
         // The waiting customer moves up; the third leaves its shelf only once that one is there.
         Assert.Same(second, Queue.ScanningNpc);
         Assert.Same(second, Queue.WaitingNpc);
         Assert.Equal(new[] { third }, Queue.Queued);
-        _store.RunUntil(() => Queue.ServedNpc == second || Queue.WaitingNpc == third, "the second at the checkout spot", 30);
-        Assert.Same(second, Queue.ServedNpc);
+        _store.RunUntil(() => second.NpcState == NpcState.Scan || Queue.WaitingNpc == third, "the second at the checkout spot", 30);
+        Assert.Equal(NpcState.Scan, second.NpcState);
+        Assert.Null(Queue.ScanningNpc);
         Assert.Same(third, Queue.WaitingNpc);
         Assert.Empty(Queue.Queued);
         Assert.Equal(2, writes[shelves[third]]);
@@ -129,7 +137,6 @@ public sealed class CheckoutQueueTests : IDisposable
 
         Assert.Null(Queue.ScanningNpc);
         Assert.Null(Queue.WaitingNpc);
-        Assert.Null(Queue.ServedNpc);
         Assert.Empty(Queue.Queued);
         Assert.False(_store.ScanningPlace.IsBusy);
         Assert.False(_store.WaitingPlace.IsBusy);

@@ -19,7 +19,7 @@ public sealed class GiveUpTests : IDisposable
     /// Four walls round a point, in the way of the walks from the moment they are put down: each
     /// carves the walkable grid as a shelf set down does.
     /// </summary>
-    static void WallIn(Vector3 point, float half = 1f)
+    internal static void WallIn(Vector3 point, float half = 1f)
     {
         void Wall(Vector3 center, Vector3 size)
         {
@@ -36,7 +36,7 @@ public sealed class GiveUpTests : IDisposable
         Wall(new Vector3(0f, 1f, half), new Vector3(2f * half + 0.2f, 2f, 0.2f));
     }
 
-    static Vector3 Floor(Vector3 p) => new(p.X, Gameplay.Support.StoreWorld.FloorTop, p.Z);
+    internal static Vector3 Floor(Vector3 p) => new(p.X, Gameplay.Support.StoreWorld.FloorTop, p.Z);
 
     [Fact]
     public void A_shopper_who_cannot_reach_the_door_walks_on()
@@ -90,7 +90,6 @@ public sealed class GiveUpTests : IDisposable
         _store.RunUntil(() => npc.NpcState == NpcState.Default, "the customer giving up", 30);
 
         Assert.Null(_store.Checkout.ScanningNpc);
-        Assert.Null(_store.Checkout.ServedNpc);
         Assert.False(_store.ScanningPlace.IsBusy, "the checkout spot is free again");
         _store.RunUntil(() => !_store.IsAbout(npc), "the customer gone", 60);
         Assert.Empty(_store.World.Errors);

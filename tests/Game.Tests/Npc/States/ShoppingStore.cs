@@ -49,7 +49,7 @@ internal sealed class ShoppingStore : IDisposable
 
     public NpcHandler Npcs => World.Resolve<NpcHandler>();
     public StoreHandler Store => World.Resolve<StoreHandler>();
-    public WantToCashRegisterStandIn Checkout => World.Resolve<WantToCashRegisterStandIn>();
+    public WantToCashRegisterState Checkout => World.Resolve<WantToCashRegisterState>();
     public NpcScanningPlace ScanningPlace => World.Container!.NpcScanningPlace!;
     public NpcScanWaitingPlace WaitingPlace => World.Container!.NpcWaitingPlace!;
     public IReadOnlyList<DraggableFurniture> Shelves => _announced;

@@ -1,39 +1,27 @@
-using System.Collections;
-using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.SceneData.NPC;
-using CornerStore.Engine;
 
 namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
 {
     /// <summary>
-    /// Until the checkout serves them, customers with goods queue as they will then: one at the
-    /// checkout spot, one at the waiting spot, the rest at their shelves, first come first served.
-    /// The one at the checkout spot leaves after a short wait without paying, its goods going back
-    /// to their pools. Temporary: the checkout's own states replace this file.
+    /// The line at the checkout: one customer at the checkout spot, one at the waiting spot, the
+    /// rest at their shelves, first come first served. Leaving its shelf for a spot, a customer
+    /// lets the shelf go.
     /// </summary>
-    public sealed class WantToCashRegisterStandIn : IConstructed
+    public sealed class WantToCashRegisterState : IConstructed
     {
-        /// <summary>Game time a customer stands at the checkout spot before it leaves.</summary>
-        public const float ServeSeconds = 10f;
-        // The walk into the spot's trigger ends a step or two later; never wait on it for longer.
-        const float ArrivalGraceSeconds = 3f;
-
         readonly NpcHandler _npcHandler;
         readonly NpcScanningPlace _npcScanningPlace;
         readonly NpcScanWaitingPlace _npcScanWaitingPlace;
-        readonly ProductFactory _productFactory;
         readonly Queue<NpcData> _scanWaitingNpc = new Queue<NpcData>();
         NpcData? _scanningNpc;
         NpcData? _waitingNpc;
-        NpcData? _servedNpc;
 
-        public WantToCashRegisterStandIn(NpcHandler npcHandler, NpcScanningPlace npcScanningPlace,
-            NpcScanWaitingPlace npcScanWaitingPlace, ProductFactory productFactory)
+        public WantToCashRegisterState(NpcHandler npcHandler, NpcScanningPlace npcScanningPlace,
+            NpcScanWaitingPlace npcScanWaitingPlace)
         {
             _npcHandler = npcHandler;
             _npcScanningPlace = npcScanningPlace;
             _npcScanWaitingPlace = npcScanWaitingPlace;
-            _productFactory = productFactory;
         }
 
         /// <summary>Customers waiting at their shelves, longest first.</summary>
@@ -44,9 +32,6 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
 
         /// <summary>Sent to the waiting spot, until it has moved up to the checkout spot.</summary>
         public NpcData? WaitingNpc => _waitingNpc;
-
-        /// <summary>Standing at the checkout spot.</summary>
-        public NpcData? ServedNpc => _servedNpc;
 
         public void Construct()
         {
@@ -114,8 +99,8 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
                 _npcScanWaitingPlace.IsBusy = false;
             }
             _scanningNpc = null;
-            _servedNpc = npc;
-            npc.StartRoutine(Serve(npc));
+            // No arrival callback was set for the spots: the trigger is the arrival.
+            _npcHandler.ChangeNpcState(npc, NpcState.Scan);
         }
 
         public void OnNpcWaiting(NpcData npc)
@@ -129,30 +114,8 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
             _scanWaitingNpc.Clear();
             _scanningNpc = null;
             _waitingNpc = null;
-            _servedNpc = null;
             _npcScanningPlace.IsBusy = false;
             _npcScanWaitingPlace.IsBusy = false;
-        }
-
-        IEnumerator Serve(NpcData npc)
-        {
-            var engine = npc.GameObject.Engine;
-            double graceEnd = engine.Time.Time + ArrivalGraceSeconds;
-            yield return new WaitUntil(() => npc.Agent.IsStopped || engine.Time.Time >= graceEnd);
-            yield return new WaitSeconds(ServeSeconds);
-            if (npc != _servedNpc || npc.NpcState != NpcState.WantToCashRegister) yield break;
-            Dismiss(npc);
-        }
-
-        // Nothing is sold yet: the goods go back to their pools and the customer leaves without a bag.
-        void Dismiss(NpcData npc)
-        {
-            foreach (var unit in npc.Products)
-                if (unit != null) _productFactory.ReleaseProduct(unit);
-            npc.Products.Clear();
-            _servedNpc = null;
-            _npcHandler.ChangeNpcState(npc, NpcState.Default);
-            _npcScanningPlace.IsBusy = false;
         }
 
         // Leaving its shelf for a spot, the customer lets the shelf go and has its record saved.
@@ -170,10 +133,9 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
         void NpcGaveUp(NpcData npc)
         {
             if (npc.NpcState != NpcState.WantToCashRegister) return;
-            if (npc == _scanningNpc || npc == _servedNpc)
+            if (npc == _scanningNpc)
             {
                 _scanningNpc = null;
-                _servedNpc = null;
                 bool fromWaiting = npc == _waitingNpc;
                 if (fromWaiting) _waitingNpc = null;
                 _npcHandler.ChangeNpcState(npc, NpcState.Default);

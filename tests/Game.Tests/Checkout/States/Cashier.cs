@@ -1,0 +1,128 @@
+using System.Numerics;
+using CodeBase.Gameplay.Interactive.Goods;
+using CodeBase.Gameplay.Npc;
+using CodeBase.Gameplay.Npc.Systems.StatesSystem;
+using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.UI;
+using CodeBase.Gameplay.UI.Payment;
+using CornerStore.Engine;
+using CornerStore.Game.Tests.Npc.States;
+
+namespace CornerStore.Game.Tests.Checkout.States;
+
+/// <summary>
+/// The player at the test store's checkout: a counter of a few places in reach of the standing
+/// place, the real checkout subsystem entered, each unit on the counter aimed at and scanned as
+/// the player does, and the payment screens answered.
+/// </summary>
+internal sealed class Cashier
+{
+    readonly ShoppingStore _store;
+
+    public Cashier(ShoppingStore store) => _store = store;
+
+    public ScanModeSystem Scan => _store.World.Resolve<ScanModeSystem>();
+    public ProductScanPlace Counter => _store.World.Container!.ProductScanPlace!;
+    public PayState Pay => _store.World.Resolve<PayState>();
+    public ScanState Laying => _store.World.Resolve<ScanState>();
+    public PaymentView Payment => _store.World.Resolve<PaymentViewProvider>().PaymentView;
+    public PlayerCharacter Player => _store.World.Resolve<PlayerHandler>().Character;
+    public CheckOutView CheckOut => _store.World.Container!.CheckOutView!;
+    public ScanModeStarter Register { get; private set; } = null!;
+
+    /// <summary>Lays the counter's places out in front of the standing place; before the first customer lays a unit.</summary>
+    public void BuildCounter(int places = 4)
+    {
+        var stand = _store.World.Container!.PlayerScanningPlace!.Transform;
+        stand.Position = _store.ScanningPlace.Transform.Position + new Vector3(0f, 0f, -1.6f);
+        var counter = Counter.Transform;
+        counter.Position = stand.Position + new Vector3(0f, 0.9f, 0.8f);
+        for (int i = 0; i < places; i++)
+        {
+            var place = new GameObject($"Counter place {i}").Transform;
+            place.Position = counter.Position + new Vector3(-0.45f + 0.3f * i, 0f, 0f);
+            Counter.places.Add(place);
+        }
+        Register = new GameObject("Register").AddComponent<ScanModeStarter>();
+    }
+
+    /// <summary>Steps behind the counter, as a press on the aimed register does.</summary>
+    public void Enter()
+    {
+        Scan.SetInteractiveObject(Register);
+        Scan.StartScanning();
+        _store.Step();
+        Assert.True(Scan.IsScanning, "the player stands at the checkout");
+    }
+
+    /// <summary>Leaves the checkout with the right button's handler; refused while a payment is open.</summary>
+    public void Leave() => Scan.UnInteract();
+
+    /// <summary>The units lying on the counter now.</summary>
+    public List<Product> OnCounter(NpcData npc) => npc.Products.Where(u => u != null && Counter.Contains(u)).ToList();
+
+    /// <summary>Aims at the unit, lets the scan ray find it and scans it.</summary>
+    public void ScanUnit(Product unit)
+    {
+        var eye = Player.CameraLook.Position;
+        var d = unit.GameObject.GetComponent<CornerStore.Engine.Physics.BoxCollider>()!.Bounds.Center - eye;
+        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
+        _store.World.Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+        _store.Step(2);
+        Assert.True(Scan.CanScanProduct, $"the unit at {unit.Transform.Position} is offered from {eye}");
+        Scan.ScanProduct();
+        _store.Step();
+    }
+
+    /// <summary>Scans the customer's units as they come onto the counter, until it pays.</summary>
+    public void ScanAll(NpcData npc, double seconds = 60)
+    {
+        double end = _store.Now + seconds;
+        while (npc.NpcState == NpcState.Scan)
+        {
+            if (_store.Now > end) throw new Xunit.Sdk.XunitException($"Customer {npc.Name} still lays out goods after {seconds} s.");
+            foreach (var unit in OnCounter(npc)) ScanUnit(unit);
+            _store.Step();
+        }
+    }
+
+    /// <summary>Types the amount on the card keypad and confirms it.</summary>
+    public void PayByCard(float amount)
+    {
+        var card = Payment.CardView;
+        foreach (char c in amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))
+        {
+            if (c == '.') card.AddPoint();
+            else card.ChangeValue(c - '0');
+        }
+        card.Ok();
+        _store.Step();
+    }
+
+    /// <summary>Counts the change out of the till with its own keys, largest first, and confirms it.</summary>
+    public void GiveChange()
+    {
+        var cash = Payment.CashView;
+        long left = CodeBase.Utility.Money.ToCents(cash.CurrentGiving);
+        foreach (var key in cash.buttons.OrderByDescending(b => b.value))
+        {
+            long cents = CodeBase.Utility.Money.ToCents(key.value);
+            while (cents > 0 && left >= cents)
+            {
+                cash.ChangeValue(key.value);
+                left -= cents;
+            }
+        }
+        cash.Ok();
+        _store.Step();
+    }
+
+    /// <summary>Answers whichever payment is open, correctly.</summary>
+    public void Serve()
+    {
+        if (Payment.CardView.GameObject.ActiveInHierarchy) PayByCard(_store.World.PlayerData.TotalScannedProductPrice);
+        else if (Payment.CashView.GameObject.ActiveInHierarchy) GiveChange();
+    }
+}
