@@ -165,9 +165,13 @@ internal sealed class StoreWorld : IDisposable
     public List<ShelvesSpawn> ShelfSpawns => Container!.ShelvesSpawnContainer.shelvesSpawns;
     public List<BoxSpawn> BoxSpawns => Container!.BoxSpawnContainer.boxSpawns;
 
+    /// <summary>The player record asks for the tutorial; off unless a test is about it, as it narrows what may be done.</summary>
+    public bool TutorialDue;
+
     /// <summary>Builds the gameplay scene in place of the current one and lets the flow start.</summary>
     public void EnterScene(int frames = 2)
     {
+        if (!TutorialDue && PlayerData.NeedShowTutorial) PlayerData.NeedShowTutorial = false;
         Engine.Scenes.LoadNow(SceneKey);
         Host.Step(frames);
     }

@@ -91,6 +91,8 @@ namespace CodeBase.Gameplay.UI.Tutorial
             var template = await AssetService.Resources.Load<Template>(RuntimeConstants.AssetAddresses.TutorialView);
             _tutorialView = template.Instantiate<TutorialView>();
             _sceneData = _sceneContainer.TutorialSceneData;
+            // Shown first: a tutorial that cannot be finished ends at once, and its end hides it.
+            _tutorialView.Show();
             if (_sceneContainer.GameObject.Engine.Backend.IsMobilePlatform)
             {
                 _tutorialView.OnMobileHintsClosed += BeginWhenReady;
@@ -100,7 +102,6 @@ namespace CodeBase.Gameplay.UI.Tutorial
             {
                 BeginWhenReady();
             }
-            _tutorialView.Show();
         }
 
         void BeginWhenReady()
@@ -149,7 +150,8 @@ namespace CodeBase.Gameplay.UI.Tutorial
 
         static int RoomFor(ProductSlot? slot, CodeBase.Configs.Goods.ProductType type)
         {
-            if (slot == null || (slot.AvailableProductTypes & type) == 0) return 0;
+            // The same rule as filling: every kind the goods are of must be allowed on the slot.
+            if (slot == null || type == 0 || (type & ~slot.AvailableProductTypes) != 0) return 0;
             int free = 0;
             foreach (var entry in slot.Entries)
                 if (!entry.HasProduct) free++;
