@@ -171,9 +171,18 @@ internal sealed class StoreWorld : IDisposable
     /// <summary>Builds the gameplay scene in place of the current one and lets the flow start.</summary>
     public void EnterScene(int frames = 2)
     {
-        if (!TutorialDue && PlayerData.NeedShowTutorial) PlayerData.NeedShowTutorial = false;
+        if (!TutorialDue) TutorialNotDue();
         Engine.Scenes.LoadNow(SceneKey);
         Host.Step(frames);
+    }
+
+    // Straight in the record, as a finished tutorial leaves it, but without caching or writing it:
+    // a new game's record stays unwritten until its first change.
+    void TutorialNotDue()
+    {
+        var field = typeof(PlayerDataHandler).GetField("_data",
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        ((CodeBase.PlayerData.SavedPlayerData)field.GetValue(PlayerData)!).needShowTutorial = false;
     }
 
     /// <summary>Replaces the gameplay scene with an empty one, as the menu would.</summary>
