@@ -3,6 +3,7 @@ using CornerStore.Content.Templates.Player;
 using CornerStore.Content.Views.Hud;
 using CornerStore.Content.Views.Payment;
 using CornerStore.Content.Views.Shop;
+using CornerStore.Content.Views.Tutorial;
 using CornerStore.Engine;
 
 namespace CornerStore.Content
@@ -16,6 +17,7 @@ namespace CornerStore.Content
             engine.Assets.RegisterTemplate(RuntimeConstants.AssetAddresses.Hud, HudViewBuilder.Build);
             engine.Assets.RegisterTemplate(RuntimeConstants.AssetAddresses.PaymentView, PaymentViewBuilder.Build);
             engine.Assets.RegisterTemplate(RuntimeConstants.AssetAddresses.ShopView, ShopViewBuilder.Build);
+            engine.Assets.RegisterTemplate(RuntimeConstants.AssetAddresses.TutorialView, TutorialViewBuilder.Build);
         }
     }
 }

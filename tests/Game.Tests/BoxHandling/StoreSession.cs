@@ -69,13 +69,18 @@ internal sealed class StoreSession : IDisposable
     /// <summary>An entry of a string table in the language the game shows now.</summary>
     public string Text(string table, string key) => LocalizationSystem.Of(Engine).GetString(table, key);
 
-    public void NewGame()
+    /// <summary>
+    /// Starts a new game. Its tutorial narrows what may be done, so it is ended at once unless the
+    /// test is about it.
+    /// </summary>
+    public void NewGame(bool tutorial = false)
     {
         Click(Menu!.StartBtn);
         // A new game over a save asks first.
         if (Menu is { } menu && menu.WarningNewGameView.GameObject.ActiveInHierarchy)
             Click(menu.WarningNewGameView.acceptBtn);
         EnterStore();
+        if (!tutorial) Resolve<CodeBase.Gameplay.UI.Tutorial.TutorialProvider>().SecondBoxEmpty();
     }
 
     public void ContinueGame()

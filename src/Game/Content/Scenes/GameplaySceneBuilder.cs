@@ -36,11 +36,11 @@ namespace CornerStore.Content.Scenes
             var container = Anchors.Build();
             Checkout.Build(building, container, look);
             Anchors.CustomerPlaces(container);
-            Terminal.Build(building, look);
-            StoreSign.Build(building, look);
+            var shopStarter = Terminal.Build(building, look);
+            var storeOpener = StoreSign.Build(building, look);
             StaffDoor.Build(building, look);
-            Yard.Dumpster(outside, look);
-            Anchors.SceneServices(container);
+            var dumpster = Yard.Dumpster(outside, look);
+            Anchors.SceneServices(container, dumpster, storeOpener, shopStarter);
             NightLook.Build(container.DayNightChanger, look, sun);
             Upgrades.Build(building, container, look);
             Navigation.Build(outside);

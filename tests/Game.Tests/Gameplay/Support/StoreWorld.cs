@@ -165,11 +165,24 @@ internal sealed class StoreWorld : IDisposable
     public List<ShelvesSpawn> ShelfSpawns => Container!.ShelvesSpawnContainer.shelvesSpawns;
     public List<BoxSpawn> BoxSpawns => Container!.BoxSpawnContainer.boxSpawns;
 
+    /// <summary>The player record asks for the tutorial; off unless a test is about it, as it narrows what may be done.</summary>
+    public bool TutorialDue;
+
     /// <summary>Builds the gameplay scene in place of the current one and lets the flow start.</summary>
     public void EnterScene(int frames = 2)
     {
+        if (!TutorialDue) TutorialNotDue();
         Engine.Scenes.LoadNow(SceneKey);
         Host.Step(frames);
+    }
+
+    // Straight in the record, as a finished tutorial leaves it, but without caching or writing it:
+    // a new game's record stays unwritten until its first change.
+    void TutorialNotDue()
+    {
+        var field = typeof(PlayerDataHandler).GetField("_data",
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        ((CodeBase.PlayerData.SavedPlayerData)field.GetValue(PlayerData)!).needShowTutorial = false;
     }
 
     /// <summary>Replaces the gameplay scene with an empty one, as the menu would.</summary>

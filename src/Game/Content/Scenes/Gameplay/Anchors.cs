@@ -2,7 +2,9 @@ using System.Numerics;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.SceneData.NPC;
 using CodeBase.Gameplay.SceneData.StoreUpgrades;
+using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Tutorial;
+using CornerStore.Content.Views.Tutorial;
 using CornerStore.Content.Templates;
 using CornerStore.Engine;
 using CornerStore.Engine.Rendering;
@@ -54,12 +56,17 @@ namespace CornerStore.Content.Scenes.Gameplay
         }
 
         /// <summary>The scene's own service objects: upgrades, the day/night look, the tutorial's data.</summary>
-        public static void SceneServices(SceneContainer container)
+        public static void SceneServices(SceneContainer container, GameObject dumpster, StoreOpener storeOpener, ShopStarter shopStarter)
         {
             var a = container.Transform;
             container.storeUpgradesContainer = Prim.Node(a, "StoreUpgradesContainer").AddComponent<StoreUpgradesContainer>();
             container.sceneDayNightChanger = Prim.Node(a, "SceneDayNightChanger").AddComponent<SceneDayNightChanger>();
-            container.tutorialSceneData = Prim.Node(a, "TutorialSceneData").AddComponent<TutorialSceneData>();
+            var tutorial = Prim.Node(a, "TutorialSceneData").AddComponent<TutorialSceneData>();
+            tutorial.arrow = TutorialArrowBuilder.Template;
+            tutorial.dumpster = dumpster;
+            tutorial.storeOpener = storeOpener;
+            tutorial.shopStarter = shopStarter;
+            container.tutorialSceneData = tutorial;
         }
 
         /// <summary>

@@ -14,7 +14,7 @@ namespace CornerStore.Content.Scenes.Gameplay
         /// The open/closed sign on the wall by the door. Its board turns about the vertical axis: at
         /// (0, -90, 0) it shows "CLOSED" into the store, at (0, 90, 0) "OPEN".
         /// </summary>
-        public static void Build(Transform building, StoreLook look)
+        public static StoreOpener Build(Transform building, StoreLook look)
         {
             var go = Prim.Node(building, "StoreSign", StoreLayout.StoreSign);
             Prim.Collider(go, Layers.Interactable, Vector3.Zero, V(0.7f, 0.45f, 0.7f));
@@ -26,7 +26,9 @@ namespace CornerStore.Content.Scenes.Gameplay
             Prim.Box(board, look.Frame, Vector3.Zero, V(0.025f, 0.33f, 0.59f));
             Prim.SignText(board, "Open", V(-0.017f, 0, 0), 0.52f, 0.26f, "OPEN", new Color(0.1f, 0.6f, 0.25f), 0.13f, V(0, -90, 0));
             Prim.SignText(board, "Closed", V(0.017f, 0, 0), 0.52f, 0.26f, "CLOSED", new Color(0.8f, 0.12f, 0.12f), 0.1f, V(0, 90, 0));
-            go.AddComponent<StoreOpener>().canvas = board;
+            var opener = go.AddComponent<StoreOpener>();
+            opener.canvas = board;
+            return opener;
         }
     }
 }

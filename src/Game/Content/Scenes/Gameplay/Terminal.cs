@@ -13,13 +13,13 @@ namespace CornerStore.Content.Scenes.Gameplay
         /// The ordering terminal: a desk with a screen against the east wall. Its parts face the desk's
         /// -Z, which the turn points into the store (west), so the screen is read from the sales floor.
         /// </summary>
-        public static void Build(Transform building, StoreLook look)
+        public static ShopStarter Build(Transform building, StoreLook look)
         {
             var go = Prim.Node(building, "OrderingTerminal", StoreLayout.Terminal, V(0, 90, 0));
             var t = go.Transform;
             Prim.Collider(go, Layers.Interactable, V(0, 0.7f, 0.05f), V(1.2f, 1.4f, 0.65f));
             // On the collider's own object: the hub takes the component of the object its ray hits.
-            go.AddComponent<ShopStarter>();
+            var starter = go.AddComponent<ShopStarter>();
             Prim.Box(t, look.CounterBody, V(0, 0.75f, 0.05f), V(1.2f, 0.05f, 0.6f));
             Prim.Box(t, look.CounterBody, V(-0.55f, 0.375f, 0.05f), V(0.05f, 0.75f, 0.55f));
             Prim.Box(t, look.CounterBody, V(0.55f, 0.375f, 0.05f), V(0.05f, 0.75f, 0.55f));
@@ -29,6 +29,7 @@ namespace CornerStore.Content.Scenes.Gameplay
             Prim.Box(t, look.Screen, V(0, 1.15f, 0.148f), V(0.56f, 0.34f, 0.005f));
             Prim.SignText(t, "Caption", V(0, 1.15f, 0.145f), 0.5f, 0.12f, "ORDERS", Color.White, 0.08f, V(0, 180, 0));
             Prim.Box(t, look.Keys, V(0, 0.785f, -0.05f), V(0.45f, 0.02f, 0.15f));
+            return starter;
         }
     }
 }

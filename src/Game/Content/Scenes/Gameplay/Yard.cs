@@ -18,7 +18,7 @@ namespace CornerStore.Content.Scenes.Gameplay
         }
 
         /// <summary>The dumpster in the yard, where empty boxes go.</summary>
-        public static void Dumpster(Transform root, StoreLook look)
+        public static GameObject Dumpster(Transform root, StoreLook look)
         {
             var go = Prim.Node(root, "Dumpster", StoreLayout.Dumpster);
             var t = go.Transform;
@@ -31,6 +31,7 @@ namespace CornerStore.Content.Scenes.Gameplay
                     Prim.Cylinder(t, look.Rubber, V(x, 0.065f, z), 0.13f, 0.06f, V(0, 0, 90));
             // The lettering faces the back door.
             Prim.SignText(t, "Label", V(0, 0.72f, -0.53f), 1f, 0.2f, "RECYCLING", Color.White, 0.16f, V(0, 180, 0));
+            return go;
         }
     }
 }

@@ -39,6 +39,9 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         // Saved boxes whose pose was lost: made at a free place, they keep it until their first change.
         readonly HashSet<int> _madeAtPlace = new HashSet<int>();
         BoxesSaveData _boxesSaveData;
+        // Ids of saved boxes still being made; the rebuild is over when none is left.
+        readonly HashSet<int> _rebuilding = new HashSet<int>();
+        readonly TaskCompletionSource _rebuilt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public BoxDataHandler(BoxFactory boxFactory, ISaveLoadService saveLoadService, ConfigProvider configProvider,
             GameplaySceneToken sceneToken, SceneContainer sceneContainer)
@@ -53,6 +56,12 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
 
         /// <summary>Where new record ids come from: the hash of a fresh GUID.</summary>
         internal Func<int> RandomId { get; set; } = () => Guid.NewGuid().GetHashCode();
+
+        /// <summary>
+        /// Done when every saved box of the scene stands in it (or its making has failed), so that
+        /// whoever needs the starter box can wait for it.
+        /// </summary>
+        public Task Rebuilt => _rebuilt.Task;
 
         public void Construct()
         {
@@ -165,14 +174,21 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
                 }
                 if (left > 0)
                     Log.Default.W($"The store keeps at most {MaxRebuiltBoxes} boxes; {left} more saved boxes stay in the record but are not rebuilt.");
+                foreach (var (record, _, _) in toRebuild) _rebuilding.Add(record.id);
                 foreach (var (record, config, place) in toRebuild)
                 {
                     if (place is not null) _boxFactory.SpawnBoxAt(config, record.id, place);
                     else _boxFactory.SpawnBox(config, record.id, record.Position, record.Rotation);
                 }
             }
+            catch
+            {
+                _rebuilt.TrySetResult();
+                throw;
+            }
             finally
             {
+                if (_rebuilding.Count == 0) _rebuilt.TrySetResult();
                 ListPool<(BoxSaveData, BoxConfig, BoxSpawn?)>.Release(toRebuild);
                 HashSetPool<int>.Release(seen);
             }
@@ -193,6 +209,7 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         void BoxSpawned(DraggableBox box)
         {
             if (_sceneToken.IsCancellationRequested) return;
+            if (_rebuilding.Remove(box.ID) && _rebuilding.Count == 0) _rebuilt.TrySetResult();
             var record = box.ID == 0 ? null : FindRecord(box.ID);
             if (record is not null)
             {

@@ -57,6 +57,14 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
         /// <summary>Where new record ids come from: the hash of a fresh GUID.</summary>
         internal Func<int> RandomId { get; set; } = () => Guid.NewGuid().GetHashCode();
 
+        readonly TaskCompletionSource _rebuilt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>
+        /// Done when every saved shelf of the scene stands in it with its slots (or its making has
+        /// failed), so that whoever needs the starter shelf can wait for it.
+        /// </summary>
+        public Task Rebuilt => _rebuilt.Task;
+
         public void Construct()
         {
             if (_shelfFactory.IsReady) LoadData().Forget();
@@ -171,8 +179,19 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                 if (left > 0)
                     Log.Default.W($"The store keeps at most {MaxRebuiltShelves} shelves; {left} more saved shelves stay in the record but are not rebuilt.");
                 // Every saved shelf is made at the same time; none waits for another.
+                var made = new List<Task>(toRebuild.Count);
                 foreach (var (record, config, place) in toRebuild)
-                    SpawnAndRegister(config, record.id, record, place).Forget();
+                {
+                    var making = SpawnAndRegister(config, record.id, record, place);
+                    making.Forget();
+                    made.Add(making);
+                }
+                CompleteRebuilt(made).Forget();
+            }
+            catch
+            {
+                _rebuilt.TrySetResult();
+                throw;
             }
             finally
             {
@@ -225,6 +244,14 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                     entries[j] = new SlotEntryData();
                 }
             }
+        }
+
+        async Task CompleteRebuilt(List<Task> made)
+        {
+            // Each failure is reported where it happens; here only the end counts.
+            try { await Task.WhenAll(made); }
+            catch { }
+            finally { _rebuilt.TrySetResult(); }
         }
 
         async Task SpawnAndRegister(ShelfConfig shelfConfig, int id, ShelfSaveData? saved, ShelvesSpawn? place = null)
