@@ -1,10 +1,15 @@
 using System.Numerics;
 using CodeBase.Gameplay.Interactive;
 using CodeBase.Gameplay.Interactive.Furniture;
+using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Shop;
+using CodeBase.Gameplay.Npc;
+using CodeBase.Gameplay.Npc.Systems;
+using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Tutorial;
 using CornerStore.Content.Scenes;
+using CornerStore.Engine.Ads;
 using CornerStore.Engine.Input.Devices;
 using CornerStore.Game.Tests.BoxHandling;
 using CornerStore.Game.Tests.PriceChange;
@@ -280,5 +285,29 @@ public sealed class TutorialGatesTests
         Assert.True(s.Resolve<StoreHandler>().IsOpen);
         Assert.False(s.Hud.OpenStoreWarning.ActiveSelf);
         Assert.False(s.PlayerData.IsPlayerBusy);
+    }
+
+    [Fact]
+    public void While_the_tutorial_plays_the_clock_stands_no_customer_shops_and_R_brings_the_order_at_once_without_an_advert()
+    {
+        using var s = NewTutorialGame();
+        var clock = s.Resolve<DayNightSystem>();
+        var customers = s.Resolve<NpcHandler>();
+        var deliveries = s.Resolve<DeliverySystem>();
+        var network = AdNetwork.Of(s.Engine);
+        float time = clock.RemainingTime;
+        int boxes = s.AllBoxes.Count;
+
+        deliveries.AddProduct(1);
+        s.Step(2);
+        s.Press(Key.R);
+        s.Game.RunUntil(() => s.AllBoxes.Count > boxes, 10, "the hurried box");
+        Assert.Null(network.Overlay);
+
+        // Long enough for several customers to be made.
+        s.Game.RunUntil(() => customers.AllNpc.Count() >= 3, 60 * 60, "three customers");
+        Assert.All(customers.AllNpc, c => Assert.Equal(NpcState.Default, c.NpcState));
+        Assert.Equal(time, clock.RemainingTime);
+        Assert.False(clock.IsNight);
     }
 }
