@@ -62,6 +62,11 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
     static readonly Vector3 MiddleTag = StoreLayout.StarterShelf + new Vector3(0f, 0.66f, -0.3f);
     static readonly Vector2 BeforeShelf = new(StoreLayout.StarterShelf.X, StoreLayout.StarterShelf.Z - 1.5f);
 
+    /// <summary>The units customers took from the shelf in the last run, as the game reported each take.</summary>
+    static int UnitsTakenFrom(string home, int shelfId) =>
+        new GameReports(GameProcess.ReportsPath(home)).Lines()
+            .Count(l => l.Topic == "npc-take" && l.Text.EndsWith($"shelf={shelfId}", StringComparison.Ordinal));
+
     [WindowFact]
     public void The_sign_opens_and_closes_the_store_and_a_price_set_at_the_tag_is_on_the_tag_and_in_the_save_after_a_restart()
     {
@@ -95,7 +100,8 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         var shelves = SaveSeeder.Read<ShelvesSaveData>(StoreRun.SaveFileOf(home.Path), ShelvesSaveData.DataKey);
         var slot = shelves.saveData.Single(s => s.id == SaveSeeder.StarterShelfId).slotsData[SaveSeeder.StarterSlot];
         Assert.Equal(float.Parse(price, CultureInfo.InvariantCulture), slot.currentPrice, 0.001f);
-        Assert.Equal(10, slot.slotEntriesData.Count(e => e.hasProduct));
+        // The store stood open, so customers may have taken apples: what they took is all that is gone.
+        Assert.Equal(10 - UnitsTakenFrom(home.Path, SaveSeeder.StarterShelfId), slot.slotEntriesData.Count(e => e.hasProduct));
         var day = SaveSeeder.Read<DayNightData>(StoreRun.SaveFileOf(home.Path), DayNightData.DataKey);
         var clock = DayNightSystem.TimeOfDay(day.time);
 
