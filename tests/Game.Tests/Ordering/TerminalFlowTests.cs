@@ -193,6 +193,8 @@ public sealed class TerminalFlowTests
         using var saved = Saved(5f);
         using var s = saved.Continue();
         s.PlayerData.IsTutorialPlaying = true;
+        // The tutorial's ordering stage: the terminal is the one object that can be aimed at.
+        s.Resolve<CodeBase.Gameplay.UI.Tutorial.TutorialProvider>().CurrentValidObject = s.Engine.Objects.FindFirst<ShopStarter>();
         Open(s);
         var start = View(s).StartPanel;
 

@@ -84,7 +84,8 @@ public class InteractSystemTests : IDisposable
         _furniture = new RecordingSubsystem("furniture", InteractableType.Furniture, _journal);
         _box = new RecordingSubsystem("box", InteractableType.Box, _journal);
         _generic = new RecordingSubsystem("generic", InteractableType.Generic, _journal);
-        _hub = new InteractSystem(_rig.Handler, _playerData, new IInteractSubsystem[] { _furniture, _box, _generic });
+        _hub = new InteractSystem(_rig.Handler, _playerData, new IInteractSubsystem[] { _furniture, _box, _generic },
+            new CodeBase.Gameplay.UI.Tutorial.TutorialProvider(_playerData, null!));
         _hub.Construct();
         _journal.Clear();
     }
@@ -125,7 +126,8 @@ public class InteractSystemTests : IDisposable
         var journal = new List<string>();
         var a = new RecordingSubsystem("a", InteractableType.Box, journal);
         var b = new RecordingSubsystem("b", InteractableType.Shop, journal);
-        new InteractSystem(_rig.Handler, _playerData, new IInteractSubsystem[] { a, b }).Construct();
+        new InteractSystem(_rig.Handler, _playerData, new IInteractSubsystem[] { a, b },
+            new CodeBase.Gameplay.UI.Tutorial.TutorialProvider(_playerData, null!)).Construct();
         Assert.Equal(new[] { "a construct", "b construct" }, journal);
     }
 

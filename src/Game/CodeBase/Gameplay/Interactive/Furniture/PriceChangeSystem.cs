@@ -2,6 +2,7 @@ using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.Input;
 using CodeBase.PlayerData;
 using CodeBase.Utility;
@@ -21,6 +22,7 @@ namespace CodeBase.Gameplay.Interactive.Furniture
         readonly IInputSystem _inputSystem;
         readonly ICursorProvider _cursorProvider;
         readonly PlayerDataHandler _playerDataHandler;
+        readonly TutorialProvider _tutorialProvider;
 
         UiButton _changePriceBtn = null!;
         PriceChangePanel _priceChangePanel = null!;
@@ -30,8 +32,9 @@ namespace CodeBase.Gameplay.Interactive.Furniture
 
         public PriceChangeSystem(HudProvider hudProvider, PlayerMovement playerMovement, CameraLook cameraLook,
             MessageSystem messageSystem, IInputSystem inputSystem, ICursorProvider cursorProvider,
-            PlayerDataHandler playerDataHandler)
+            PlayerDataHandler playerDataHandler, TutorialProvider tutorialProvider)
         {
+            _tutorialProvider = tutorialProvider;
             _hudProvider = hudProvider;
             _playerMovement = playerMovement;
             _cameraLook = cameraLook;
@@ -71,8 +74,8 @@ namespace CodeBase.Gameplay.Interactive.Furniture
         public void SetInteractiveObject(Interactable interactable)
         {
             if (interactable is not PriceChanger priceChanger || priceChanger == null) return;
-            // The tutorial lets only its own tag through here (TutorialProvider.ValidPriceChanger)
-            // once the tutorial is in the game.
+            // The tutorial prices only its own tag.
+            if (_playerDataHandler.IsTutorialPlaying && priceChanger != _tutorialProvider.ValidPriceChanger) return;
             // A shelf a customer is taking goods from is not repriced under him.
             if (!priceChanger.CanInteract) return;
             _priceChanger = priceChanger;
@@ -138,8 +141,7 @@ namespace CodeBase.Gameplay.Interactive.Furniture
             // Applied even when a customer took the shelf meanwhile: the player confirmed this price.
             if (_priceChanger != null) _priceChanger.SetNewPrice(newPrice);
             OnEndInteraction?.Invoke();
-            // The tutorial's price stage is told here (TutorialProvider.PriceChanged) once the
-            // tutorial is in the game.
+            if (_playerDataHandler.IsTutorialPlaying) _tutorialProvider.PriceChanged();
         }
     }
 }

@@ -10,6 +10,7 @@ using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData.StoreUpgrades;
 using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.UI.ShopUI;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.Gameplay.Upgrades;
 using CodeBase.Input;
 using CodeBase.PlayerData;
@@ -61,6 +62,7 @@ namespace CodeBase.Gameplay.Interactive.Shop
 
         readonly AdController _adController;
         readonly ISfxService _sfxService;
+        readonly TutorialProvider _tutorialProvider;
 
         // The screens are up: only then does Stop close them (a glance away from the terminal does not).
         bool _isOpen;
@@ -72,13 +74,14 @@ namespace CodeBase.Gameplay.Interactive.Shop
         // Made once: the advert front keeps the callback, maybe beyond this scene.
         readonly Action _onRewarded;
 
-        // The tutorial's provider joins these once the tutorial is in the game.
         public ShopInteractiveSystem(ShopUiProvider shopUiProvider, HudProvider hudProvider, ConfigProvider configProvider,
             PlayerMovement playerMovement, CameraLook cameraLook, PlayerDataHandler playerData, BoxFactory boxFactory,
             ShelfDataHandler dataHandler, ProductAvailabilityService productAvailabilityService,
             StoreUpgradeService storeUpgradeService, DeliverySystem deliverySystem, IInputSystem inputSystem,
-            ICursorProvider cursorProvider, AdController adController, ISfxService sfxService)
+            ICursorProvider cursorProvider, AdController adController, ISfxService sfxService,
+            TutorialProvider tutorialProvider)
         {
+            _tutorialProvider = tutorialProvider;
             _shopUiProvider = shopUiProvider;
             _hudProvider = hudProvider;
             _configProvider = configProvider;
@@ -300,7 +303,8 @@ namespace CodeBase.Gameplay.Interactive.Shop
 
             if (_playerData.IsTutorialPlaying)
             {
-                // The tutorial moves on here (TutorialProvider.ProductPurchased) once it is in the game.
+                // The tutorial's one order is made: it moves on, and the terminal closes.
+                _tutorialProvider.ProductPurchased();
                 Stop();
             }
         }

@@ -4,6 +4,7 @@ using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.Input;
 using CodeBase.PlayerData;
 using CornerStore.Engine;
@@ -24,6 +25,7 @@ namespace CodeBase.Gameplay.Interactive.Shop
         readonly IInputSystem _inputSystem;
         readonly PlayerDataHandler _playerDataHandler;
         readonly ISfxService _sfxService;
+        readonly TutorialProvider _tutorialProvider;
 
         // Every sign aimed at since the scene started: nightfall turns these back, and only these.
         readonly HashSet<StoreOpener> _storeOpeners = new HashSet<StoreOpener>();
@@ -36,8 +38,10 @@ namespace CodeBase.Gameplay.Interactive.Shop
         StoreOpener? _storeOpener;
 
         public StoreOpenSystem(StoreHandler storeHandler, HudProvider hudProvider, DayNightSystem dayNightSystem,
-            IInputSystem inputSystem, PlayerDataHandler playerDataHandler, ISfxService sfxService)
+            IInputSystem inputSystem, PlayerDataHandler playerDataHandler, ISfxService sfxService,
+            TutorialProvider tutorialProvider)
         {
+            _tutorialProvider = tutorialProvider;
             _storeHandler = storeHandler;
             _hudProvider = hudProvider;
             _dayNightSystem = dayNightSystem;
@@ -142,8 +146,8 @@ namespace CodeBase.Gameplay.Interactive.Shop
             _sfxService.PlaySfx(SfxType.OpenCloseStore);
             ReportStore();
 
-            // The tutorial's store stage goes here (TutorialProvider.StoreOpen) once the tutorial is
-            // in the game; the sign is already let go above.
+            // The sign is already let go above, as the tutorial's next stage wants.
+            if (_playerDataHandler.IsTutorialPlaying) _tutorialProvider.StoreOpen();
         }
 
         void DayEnded()

@@ -10,6 +10,7 @@ using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.Input;
 using CodeBase.PlayerData;
 using CornerStore.Engine;
@@ -45,6 +46,7 @@ namespace CodeBase.Gameplay.Interactive.Systems
         readonly ConfigProvider _configProvider;
         readonly ISfxService _sfxService;
         readonly GameplaySceneToken _sceneToken;
+        readonly TutorialProvider _tutorialProvider;
 
         UiButton _pickupBtn = null!;
         UiButton _dropBtn = null!;
@@ -71,8 +73,10 @@ namespace CodeBase.Gameplay.Interactive.Systems
 
         public DragBoxSystem(HudProvider hudProvider, PlayerHandler playerHandler, ProductFactory productFactory,
             BoxDataHandler boxDataHandler, IInputSystem inputSystem, PlayerDataHandler playerDataHandler,
-            ConfigProvider configProvider, ISfxService sfxService, GameplaySceneToken sceneToken)
+            ConfigProvider configProvider, ISfxService sfxService, GameplaySceneToken sceneToken,
+            TutorialProvider tutorialProvider)
         {
+            _tutorialProvider = tutorialProvider;
             _hudProvider = hudProvider;
             _playerHandler = playerHandler;
             _productFactory = productFactory;
@@ -145,7 +149,8 @@ namespace CodeBase.Gameplay.Interactive.Systems
             if (PhysicsQuery.Raycast(origin, direction, out _, RayLength, 1 << DumpsterMask))
             {
                 _recycleBtn.Show();
-                _canRecycleBox = true;
+                // In the tutorial the button shows, but a press throws the box away only in the stage for it.
+                _canRecycleBox = !_playerDataHandler.IsTutorialPlaying || _tutorialProvider.CanRecycleBox;
             }
             else
             {
@@ -183,6 +188,12 @@ namespace CodeBase.Gameplay.Interactive.Systems
             OnStartInteraction?.Invoke();
             _pickupBtn.Hide();
             _canPickupBox = false;
+            if (_playerDataHandler.IsTutorialPlaying)
+            {
+                // A tutorial box is never let go: it is emptied and thrown away, or emptied to the end.
+                _tutorialProvider.BoxTaken();
+                return;
+            }
             _dropBtn.Show();
             _canDropBox = true;
         }
@@ -251,6 +262,14 @@ namespace CodeBase.Gameplay.Interactive.Systems
             slot.AddProduct(unit);
             if (box != null) box.UpdateData();
             _sfxService.PlaySfx(SfxType.ProductPlacement);
+
+            if (!_playerDataHandler.IsTutorialPlaying || box == null || box.ProductCount > 0) return;
+            if (!_tutorialProvider.IsSecondBoxFill) _tutorialProvider.BoxEmpty();
+            if (_tutorialProvider.IsSecondBoxFill)
+            {
+                _tutorialProvider.SecondBoxEmpty();
+                if (box == _draggableBox) DropBox();
+            }
         }
 
         public void RecycleBox()
@@ -259,6 +278,7 @@ namespace CodeBase.Gameplay.Interactive.Systems
             if (box == null || !_canRecycleBox) return;
             _boxDataHandler.DestroyBox(box);
             Stop();
+            if (_playerDataHandler.IsTutorialPlaying) _tutorialProvider.BoxRecycled();
         }
 
         public void Stop()
@@ -293,6 +313,7 @@ namespace CodeBase.Gameplay.Interactive.Systems
             {
                 // A slot that does not fit leaves the last valid one offered.
                 if (!HasRoom(slot) || !slot.CanInteract || !Accepts(slot, box.CurrentProduct!) || slot == _currentSlot) return;
+                if (!TutorialAllows(slot)) return;
                 if (_currentSlot != null) _currentSlot.StopInteract();
                 _currentSlot = slot;
                 slot.StartInteract();
@@ -353,6 +374,15 @@ namespace CodeBase.Gameplay.Interactive.Systems
                 if (!entries[i].HasProduct) free++;
             if (ReferenceEquals(slot, _pendingSlot)) free--;
             return free > 0;
+        }
+
+        // The tutorial's stages name the slots a box may fill: the starter slot, then the delivered box's.
+        bool TutorialAllows(ProductSlot slot)
+        {
+            if (!_playerDataHandler.IsTutorialPlaying) return true;
+            return _tutorialProvider.IsSecondBoxFill
+                ? _tutorialProvider.SecondValidSlots.Contains(slot)
+                : slot == _tutorialProvider.ValidSlot;
         }
 
         static bool Accepts(ProductSlot slot, ProductConfig product) =>

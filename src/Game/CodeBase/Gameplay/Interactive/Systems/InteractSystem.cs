@@ -1,4 +1,5 @@
 using CodeBase.Gameplay.Player;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.PlayerData;
 using CornerStore.Engine;
 using CornerStore.Engine.Physics;
@@ -20,13 +21,15 @@ namespace CodeBase.Gameplay.Interactive.Systems
         readonly PlayerHandler _playerHandler;
         readonly PlayerDataHandler _playerDataHandler;
         readonly List<IInteractSubsystem> _interactSubsystems;
+        readonly TutorialProvider _tutorialProvider;
         Transform _cameraLook = null!;
         IInteractSubsystem? _currentSubsystem;
         Interactable? _currentInteractable;
 
         public InteractSystem(PlayerHandler playerHandler, PlayerDataHandler playerDataHandler,
-            IEnumerable<IInteractSubsystem> interactSubsystems)
+            IEnumerable<IInteractSubsystem> interactSubsystems, TutorialProvider tutorialProvider)
         {
+            _tutorialProvider = tutorialProvider;
             _playerHandler = playerHandler;
             _playerDataHandler = playerDataHandler;
             _interactSubsystems = new List<IInteractSubsystem>(interactSubsystems);
@@ -68,6 +71,8 @@ namespace CodeBase.Gameplay.Interactive.Systems
                 && hit.Collider.GameObject.GetComponent<Interactable>() is { } target)
             {
                 if (target == _currentInteractable) return;
+                // The tutorial lets the player aim at its one object: a glance at another keeps the current target.
+                if (_playerDataHandler.IsTutorialPlaying && target != _tutorialProvider.CurrentValidObject) return;
 
                 // Its end event forgets the current subsystem and the remembered target.
                 if (_currentSubsystem is { } previous)

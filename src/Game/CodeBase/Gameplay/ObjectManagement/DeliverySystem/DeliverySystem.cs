@@ -8,6 +8,7 @@ using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.Input;
 using CodeBase.PlayerData;
 using CodeBase.SaveLoad;
@@ -52,6 +53,7 @@ namespace CodeBase.Gameplay.ObjectManagement
         bool _canPressDelivery;
         readonly AdController _adController;
         readonly PlayerDataHandler _playerDataHandler;
+        readonly TutorialProvider _tutorialProvider;
         readonly GameplaySceneToken _sceneToken;
 
         // Made once: handing a method group to an event or a callback would allocate each time.
@@ -71,8 +73,10 @@ namespace CodeBase.Gameplay.ObjectManagement
 
         public DeliverySystem(ISaveLoadService saveLoadService, ShelfDataHandler shelfDataHandler, BoxFactory boxFactory,
             ConfigProvider configProvider, HudProvider hudProvider, MessageSystem messageSystem, IInputSystem inputSystem,
-            ISfxService sfxService, AdController adController, PlayerDataHandler playerDataHandler, GameplaySceneToken sceneToken)
+            ISfxService sfxService, AdController adController, PlayerDataHandler playerDataHandler, GameplaySceneToken sceneToken,
+            TutorialProvider tutorialProvider)
         {
+            _tutorialProvider = tutorialProvider;
             _saveLoadService = saveLoadService;
             _shelfDataHandler = shelfDataHandler;
             _boxFactory = boxFactory;
@@ -290,8 +294,8 @@ namespace CodeBase.Gameplay.ObjectManagement
         {
             _sfxService.PlaySfx(SfxType.Delivery);
             Delivered();
-            // The tutorial moves on to placing the delivered goods here, once it exists:
-            // if (_playerDataHandler.IsTutorialPlaying) _tutorialProvider.ProductDelivered();
+            // The tutorial moves on to placing the delivered goods.
+            if (_playerDataHandler.IsTutorialPlaying) _tutorialProvider.ProductDelivered();
         }
 
         // The head has left the queue, arrived or dropped: the next tick selects the next one.
