@@ -18,6 +18,9 @@ using CornerStore.Engine.Navigation;
 using CornerStore.Engine.Physics;
 using CornerStore.Engine.Threading;
 using CornerStore.Game.Tests.BoxHandling;
+using CornerStore.Game.Tests.Checkout.States;
+using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.UI.Payment;
 using CornerStore.Game.Tests.Gameplay.Support;
 using Xunit.Abstractions;
 
@@ -70,8 +73,6 @@ public sealed class SoakTests : IDisposable
     StoreHandler Store => _s.Resolve<StoreHandler>();
     float Now => (float)_s.Engine.Time.Time;
 
-    static readonly Vector3 OutOfTheWay = new(-12f, StoreSession.FloorY, 94f);
-
     [Fact]
     public void Two_full_days_of_customers_keep_every_rule_and_every_night_empties_the_store()
     {
@@ -80,8 +81,6 @@ public sealed class SoakTests : IDisposable
         _s.Resolve<RandomService>().Source = _random;
         _s.PlayerData.IsTutorialPlaying = false;
         AddShelves();
-        // Out of the customers' way, in the yard behind the store.
-        _s.Player.Transform.Position = OutOfTheWay;
         Restock();
         Store.IsOpen = true;
 
@@ -167,10 +166,11 @@ public sealed class SoakTests : IDisposable
             if (_faults.Count >= 50) break;
             _out.WriteLine($"day {startDay}: night emptied in {Now - nightfall:F1} s of game time");
 
+            // Out from behind the till first, as the player walks to the button.
+            _s.Resolve<ScanModeSystem>().UnInteract();
             _s.Hud.StartNewDayBtn.Click();
             _s.Game.RunUntil(() => !Day.IsNight && !_s.PlayerData.IsPlayerBusy, 900, "the new day");
-            // The new day puts the player back inside the entrance, across the customers' way in.
-            _s.Player.Transform.Position = OutOfTheWay;
+            // The new day puts the player back inside the entrance; the till takes it out of the way again.
             Store.IsOpen = true;
         }
 
@@ -182,10 +182,11 @@ public sealed class SoakTests : IDisposable
         if (factory.CreatedCount != made) Fault($"{factory.CreatedCount} customer objects made, {made} seen");
         clock.Stop();
         _out.WriteLine($"soak: {frames} frames ({frames * Frame:F0} s of game time) in {clock.Elapsed.TotalSeconds:F1} s; " +
-                       $"{shopping} shelf visits, {gaveUp} walks given up, {factory.CreatedCount} customer objects made, at most {mostAlive} alive; " +
+                       $"{shopping} shelf visits, {_sales} sales, {gaveUp} walks given up, {factory.CreatedCount} customer objects made, at most {mostAlive} alive; " +
                        $"{mostUnits} units at most for {places} places");
         // The checkout serves one customer at a time: that, not the street, sets how many shop.
         Assert.True(shopping >= 15 * Days, $"only {shopping} shelf visits");
+        Assert.True(_sales >= 10 * Days, $"only {_sales} sales");
 
         if (_faults.Count > 0)
             foreach (var e in _s.Game.Host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).TakeLast(30)) _out.WriteLine(e.ToString());
@@ -200,6 +201,41 @@ public sealed class SoakTests : IDisposable
     {
         _s.Step();
         frames++;
+        ServeAtTheTill();
+    }
+
+    int _sales;
+    Product? _aimed;
+
+    /// <summary>
+    /// The player stands behind the till all day and serves whoever is at the counter: each frame it
+    /// answers an open payment, or scans the unit it aimed at last frame, or aims at the next one.
+    /// </summary>
+    void ServeAtTheTill()
+    {
+        var scan = _s.Resolve<ScanModeSystem>();
+        if (!scan.IsScanning)
+        {
+            if (_s.PlayerData.IsPlayerBusy) return;
+            scan.SetInteractiveObject(_s.Engine.Objects.FindFirst<ScanModeStarter>()!);
+            scan.StartScanning();
+            return;
+        }
+        if (Cashier.Answer(_s.Resolve<PaymentViewProvider>().PaymentView, _s.PlayerData.TotalScannedProductPrice))
+        {
+            _sales++;
+            return;
+        }
+        if (_aimed != null && scan.CanScanProduct && ReferenceEquals(scan.CurrentProduct, _aimed))
+        {
+            scan.ScanProduct();
+            _aimed = null;
+            return;
+        }
+        var counter = _s.Resolve<ProductScanPlace>();
+        _aimed = Alive().Where(n => n.NpcState == NpcState.Scan)
+            .SelectMany(n => n.Products).FirstOrDefault(u => u != null && counter.Contains(u));
+        if (_aimed != null) Cashier.AimAt(_s.Look, _s.Player, _aimed);
     }
 
     static bool IsInside(NpcData npc)

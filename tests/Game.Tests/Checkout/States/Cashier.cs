@@ -65,15 +65,20 @@ internal sealed class Cashier
     /// <summary>Aims at the unit, lets the scan ray find it and scans it.</summary>
     public void ScanUnit(Product unit)
     {
-        var eye = Player.CameraLook.Position;
-        var d = unit.GameObject.GetComponent<CornerStore.Engine.Physics.BoxCollider>()!.Bounds.Center - eye;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        _store.World.Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+        AimAt(_store.World.Resolve<CameraLook>(), Player, unit);
         _store.Step(2);
-        Assert.True(Scan.CanScanProduct, $"the unit at {unit.Transform.Position} is offered from {eye}");
+        Assert.True(Scan.CanScanProduct, $"the unit at {unit.Transform.Position} is offered from {Player.CameraLook.Position}");
         Scan.ScanProduct();
         _store.Step();
+    }
+
+    /// <summary>Turns the player's view onto the middle of the unit, as the mouse does.</summary>
+    public static void AimAt(CameraLook look, PlayerCharacter player, Product unit)
+    {
+        var d = unit.GameObject.GetComponent<CornerStore.Engine.Physics.BoxCollider>()!.Bounds.Center - player.CameraLook.Position;
+        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
+        look.UpdateRotation(MathX.Euler(pitch, yaw, 0f));
     }
 
     /// <summary>Scans the customer's units as they come onto the counter, until it pays.</summary>
@@ -91,20 +96,44 @@ internal sealed class Cashier
     /// <summary>Types the amount on the card keypad and confirms it.</summary>
     public void PayByCard(float amount)
     {
-        var card = Payment.CardView;
-        foreach (char c in amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))
-        {
-            if (c == '.') card.AddPoint();
-            else card.ChangeValue(c - '0');
-        }
-        card.Ok();
+        TypeOnCard(Payment.CardView, amount);
         _store.Step();
     }
 
     /// <summary>Counts the change out of the till with its own keys, largest first, and confirms it.</summary>
     public void GiveChange()
     {
-        var cash = Payment.CashView;
+        CountChange(Payment.CashView);
+        _store.Step();
+    }
+
+    /// <summary>Answers whichever payment is open, correctly.</summary>
+    public void Serve()
+    {
+        if (Answer(Payment, _store.World.PlayerData.TotalScannedProductPrice)) _store.Step();
+    }
+
+    /// <summary>Answers the open payment screen correctly, without stepping; false when none is open.</summary>
+    public static bool Answer(PaymentView payment, float bill)
+    {
+        if (payment.CardView.GameObject.ActiveInHierarchy) TypeOnCard(payment.CardView, bill);
+        else if (payment.CashView.GameObject.ActiveInHierarchy) CountChange(payment.CashView);
+        else return false;
+        return true;
+    }
+
+    static void TypeOnCard(CardView card, float amount)
+    {
+        foreach (char c in amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))
+        {
+            if (c == '.') card.AddPoint();
+            else card.ChangeValue(c - '0');
+        }
+        card.Ok();
+    }
+
+    static void CountChange(CashView cash)
+    {
         long left = CodeBase.Utility.Money.ToCents(cash.CurrentGiving);
         foreach (var key in cash.buttons.OrderByDescending(b => b.value))
         {
@@ -116,13 +145,5 @@ internal sealed class Cashier
             }
         }
         cash.Ok();
-        _store.Step();
-    }
-
-    /// <summary>Answers whichever payment is open, correctly.</summary>
-    public void Serve()
-    {
-        if (Payment.CardView.GameObject.ActiveInHierarchy) PayByCard(_store.World.PlayerData.TotalScannedProductPrice);
-        else if (Payment.CashView.GameObject.ActiveInHierarchy) GiveChange();
     }
 }
