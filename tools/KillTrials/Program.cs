@@ -3,15 +3,15 @@ using CornerStore.KillTrials;
 
 // Kill trials: the real game is started again and again over one save folder, played by a
 // scripted player and killed with SIGKILL at a random moment; after every kill the save file is
-// checked (see Trials). The same program is the child: "--play <folder> <seed> <fps>" hosts the
-// game on the headless backend and plays until it is killed.
+// checked (see Trials). The same program is the child: "--play <folder> <seed> <fps> [tutorial]"
+// hosts the game on the headless backend and plays until it is killed.
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 try
 {
     if (args.Length >= 1 && args[0] == "--play")
     {
-        if (args.Length != 4) return Usage();
-        return ScriptedPlayer.Run(args[1], int.Parse(args[2]), int.Parse(args[3]));
+        if (args.Length is not (4 or 5) || args.Length == 5 && args[4] != "tutorial") return Usage();
+        return ScriptedPlayer.Run(args[1], int.Parse(args[2]), int.Parse(args[3]), args.Length == 5);
     }
     if (args.Length == 2 && args[0] == "--check")
     {
