@@ -37,11 +37,12 @@ static int Usage()
 {
     Console.Error.WriteLine(
         """
-        Usage: kill-trials [--kills N] [--seed S] [--fps F] [--play-min SECONDS] [--play-max SECONDS] [--folder DIR]
+        Usage: kill-trials [--kills N] [--seed S] [--fps F] [--play-min SECONDS] [--play-max SECONDS] [--tutorial-share P] [--folder DIR]
           --kills     kills over the same save folder (default 50)
           --seed      seed of the kill moments and of the player's choices (default: from the clock)
           --fps       frames a second the game is held to, e.g. 60; 0 runs it flat out (default 0)
-          --play-min, --play-max   seconds of play in the store before the kill (default 0.05 and 0.6)
+          --play-min, --play-max   seconds of play in the store before the kill (default 0.05 and 6)
+          --tutorial-share   the share of kills that land in the tutorial's own folder (default 0.2)
           --folder    where the save folder and the children's logs go (default: a new temporary folder)
         Or: kill-trials --check <save folder>   the check made after each kill, alone
         """);

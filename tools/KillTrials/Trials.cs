@@ -12,8 +12,8 @@ sealed record TrialOptions(int Kills, int Seed, int Fps, double PlayMin, double 
     {
         // Flat out by default: held to 60 frames a second the game sleeps through most of each frame,
         // and a kill lands inside a write-out a few times in a thousand.
-        // Long enough for some runs to see customers served: one comes every 5 s of game time.
-        var o = new TrialOptions(50, Environment.TickCount & int.MaxValue, 0, 0.05, 3, null);
+        // Up to 6 s: long enough for many runs to see customers served, the first some 80 s of game time in.
+        var o = new TrialOptions(50, Environment.TickCount & int.MaxValue, 0, 0.05, 6, null);
         for (int i = 0; i < args.Length; i++)
         {
             if (i + 1 >= args.Length) return null;
