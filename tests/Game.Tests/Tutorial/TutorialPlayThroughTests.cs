@@ -278,6 +278,7 @@ public sealed class TutorialPlayThroughTests
                 var expected = arrowOver.Position + new Vector3(0f, height, 0f);
                 Assert.True(arrow.ActiveSelf, $"{at}: the arrow shows");
                 Assert.True(Vector3.Distance(expected, arrow.Transform.Position) < within, $"{at}: the arrow at {arrow.Transform.Position}, not {expected}");
+                Assert.True(arrow.Transform.Rotation == Quaternion.Identity, $"{at}: the arrow is turned");
             }
             Assert.True(_s.PlayerData.IsTutorialPlaying);
             AssertHeld();
