@@ -1,6 +1,7 @@
 using CodeBase.Configs.Boxes;
 using CodeBase.Configs.Shelves;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.UI.Tutorial;
 using CornerStore.Engine.Logging;
 using CornerStore.Game.Tests.Gameplay.Support;
@@ -75,30 +76,35 @@ public class TutorialStartTests
 
     public static TheoryData<string, string?, string?, string?> DamagedStores => new()
     {
-        // what is wrong, the stored boxes, the content that cannot be loaded, the error that ends the tutorial (none: it starts)
+        // what is wrong, the stored boxes, what cannot be read, the error that ends the tutorial (none: it starts)
         { "a box of goods that do not exist", Boxes(StarterBox, "{\"id\":7,\"configId\":0,\"productConfigID\":999,\"productCount\":10}"), null, null },
         { "a box of a kind that does not exist", Boxes(StarterBox, "{\"id\":8,\"configId\":9,\"productConfigID\":1,\"productCount\":10}"), null, null },
         { "a box that does not read", Boxes(StarterBox, "{\"id\":\"nine\",\"configId\":[]}"), null, null },
         { "a boxes record cut short", "{\"saveData\":[{\"id\":10485", null, null },
-        { "the box template cannot be read", Boxes(StarterBox), "box", "there is no starter box" },
+        { "the box template cannot be read", Boxes(StarterBox), "box template", "there is no starter box" },
         { "a box lost outside the store, and its template cannot be read",
-            Boxes("{\"id\":1048576001,\"configId\":0,\"productConfigID\":1,\"productCount\":10,\"_x\":1e30}"), "box", "there is no starter box" },
-        { "the shelf template cannot be read", Boxes(StarterBox), "shelf", "there is no starter shelf" },
+            Boxes("{\"id\":1048576001,\"configId\":0,\"productConfigID\":1,\"productCount\":10,\"_x\":1e30}"), "box template", "there is no starter box" },
+        { "the shelf template cannot be read", Boxes(StarterBox), "shelf template", "there is no starter shelf" },
+        { "the shelves record cannot be read from the disk", null, "shelves record", "there is no starter shelf" },
+        { "the boxes record cannot be read from the disk", null, "boxes record", "there is no starter box" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedStores))]
     public void A_damaged_or_unbuildable_store_still_starts_the_tutorial_or_ends_it_with_one_tutorial_error(
-        string damage, string? boxes, string? unloadable, string? reason)
+        string damage, string? boxes, string? unreadable, string? reason)
     {
         using var world = new StoreWorld { TutorialDue = true };
         if (boxes is not null) world.Storage.Stored[BoxesSaveData.DataKey] = boxes;
-        world.Loading.Fail = unloadable switch
+        world.Loading.Fail = unreadable switch
         {
-            "box" => unit => unit is BoxConfig,
-            "shelf" => unit => unit is ShelfConfig,
+            "box template" => unit => unit is BoxConfig,
+            "shelf template" => unit => unit is ShelfConfig,
             _ => null,
         };
+        var failedRead = Task.FromException(new IOException("The disk cannot be read."));
+        if (unreadable == "shelves record") world.Saves.HeldLoad = (ShelvesSaveData.DataKey, failedRead);
+        if (unreadable == "boxes record") world.Saves.HeldLoad = (BoxesSaveData.DataKey, failedRead);
         world.EnterScene(10);
         var tutorial = world.Resolve<TutorialProvider>();
         world.RunUntil(() => tutorial.Stage != 0, $"{damage}: the tutorial begun or given up", 300);
