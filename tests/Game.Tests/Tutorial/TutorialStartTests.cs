@@ -81,6 +81,7 @@ public class TutorialStartTests
         { "a box of a kind that does not exist", Boxes(StarterBox, "{\"id\":8,\"configId\":9,\"productConfigID\":1,\"productCount\":10}"), null, null },
         { "a box that does not read", Boxes(StarterBox, "{\"id\":\"nine\",\"configId\":[]}"), null, null },
         { "a boxes record cut short", "{\"saveData\":[{\"id\":10485", null, null },
+        { "the starter box saved empty", Boxes(StarterBox.Replace("\"productCount\":10", "\"productCount\":0")), null, "holds no goods" },
         { "the box template cannot be read", Boxes(StarterBox), "box template", "there is no starter box" },
         { "a box lost outside the store, and its template cannot be read",
             Boxes("{\"id\":1048576001,\"configId\":0,\"productConfigID\":1,\"productCount\":10,\"_x\":1e30}"), "box template", "there is no starter box" },
