@@ -28,6 +28,8 @@ public sealed class StuckCustomerTests : IDisposable
         CheckoutSpot,
         /// <summary>Shut in where it stands, inside, on its way to the shelf.</summary>
         ShutInGoingToShelf,
+        /// <summary>Shut in where it stands, inside, on its way to the checkout with its goods.</summary>
+        ShutInGoingToCheckout,
         /// <summary>Shut in where it stands, inside, on its way out after buying nothing.</summary>
         ShutInGoingOut,
     }
@@ -44,6 +46,7 @@ public sealed class StuckCustomerTests : IDisposable
     [InlineData(Cut.ShelfPoint)]
     [InlineData(Cut.CheckoutSpot)]
     [InlineData(Cut.ShutInGoingToShelf)]
+    [InlineData(Cut.ShutInGoingToCheckout)]
     [InlineData(Cut.ShutInGoingOut)]
     public void A_customer_cut_off_inside_the_store_leaves_the_count_and_the_night_still_offers_a_new_day(Cut cut)
     {
@@ -60,6 +63,7 @@ public sealed class StuckCustomerTests : IDisposable
         Assert.True(Day.IsNight);
 
         var npc = _store.Spawn();
+        var goods = new List<CodeBase.Gameplay.Interactive.Goods.Product>();
         _store.RunUntil(() => Door.IsInside(npc), "the customer inside", 60);
         Assert.False(_store.World.PlayerData.IsStoreNpcFree);
         switch (cut)
@@ -72,6 +76,14 @@ public sealed class StuckCustomerTests : IDisposable
                 _store.RunUntil(() => DeepInside(npc) && npc.NpcState == NpcState.SelectShelf, "the customer on its way to the shelf", 60);
                 WallIn(Floor(npc.Transform.Position), 0.8f);
                 break;
+            case Cut.ShutInGoingToCheckout:
+                _store.RunUntil(() => DeepInside(npc) && npc.NpcState == NpcState.WantToCashRegister
+                    && System.Numerics.Vector3.Distance(npc.Transform.Position, _store.ScanningPlace.Transform.Position) > 2f,
+                    "the customer on its way to the checkout", 120);
+                goods.AddRange(npc.Products);
+                Assert.NotEmpty(goods);
+                WallIn(Floor(npc.Transform.Position), 0.8f);
+                break;
             case Cut.ShutInGoingOut:
                 _store.RunUntil(() => DeepInside(npc) && _store.StatesOf(npc).Contains(NpcState.ChooseProducts) && npc.NpcState == NpcState.Default,
                     "the customer on its way out", 120);
@@ -82,6 +94,13 @@ public sealed class StuckCustomerTests : IDisposable
         _store.RunUntil(() => Door.NpcCountInside == 0, "the store's count back to nobody", 180);
         Assert.Contains(_store.World.Warnings, w => w.Contains(npc.Name) && w.Contains("gives up"));
         Assert.True(_store.World.PlayerData.IsStoreNpcFree, "nobody inside, yet the store is not free");
+        // Back in its pool, where it stands or past the door, whatever it carried went back to
+        // theirs, and the checkout waits for nobody.
+        _store.RunUntil(() => !_store.IsAbout(npc), "the customer back in its pool", 120);
+        Assert.Empty(npc.Products);
+        Assert.All(goods, unit => Assert.False(unit.GameObject.ActiveSelf));
+        Assert.Null(_store.Checkout.ScanningNpc);
+        Assert.False(_store.ScanningPlace.IsBusy);
         _store.RunUntil(() => Day.CanStartNewDay && Hud.StartNewDayBtn.GameObject.ActiveSelf, "the new day offered", 5);
 
         int day = Day.Day;
