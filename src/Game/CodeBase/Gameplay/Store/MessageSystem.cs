@@ -51,7 +51,7 @@ namespace CodeBase.Gameplay.Store
             if (_messageShowed)
             {
                 // Customers can complain faster than the banner shows: a message already waiting
-                // says it once, so the queue holds each kind at most once and never runs behind.
+                // says it once, so the queue holds each kind at most once and the banner keeps up.
                 if (!_messagesQueue.Contains(message)) _messagesQueue.Enqueue(message);
                 return;
             }
