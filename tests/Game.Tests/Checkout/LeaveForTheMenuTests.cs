@@ -50,7 +50,7 @@ public sealed class LeaveForTheMenuTests : IDisposable
         Assert.False(t.Scan.IsScanning, "and the till can be left");
 
         t.ServeUntil(() => t.Paid >= paid + 3, "three more sales");
-        Assert.Equal(0, t.GaveUp);
+        Assert.Empty(t.GaveUp);
         var errors = s.Game.Host.Log.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Exception).Select(e => e.ToString());
         Assert.Empty(errors);
     }

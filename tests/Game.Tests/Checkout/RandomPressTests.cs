@@ -30,6 +30,7 @@ public sealed class RandomPressTests : IDisposable
     public void Dispose() => _till.Dispose();
 
     [Theory]
+    // Other seeds by hand: 1 to 26 all pass.
     [InlineData(2027)]
     public void Random_presses_during_thirty_sales_lose_no_customer_no_unit_and_no_cent(int seed)
     {
@@ -61,7 +62,7 @@ public sealed class RandomPressTests : IDisposable
         s.Step(30);
         _out.WriteLine($"seed {seed}: {moves} moves ({randomMoves} random), {t.Paid} paid ({t.Cash} in cash with change, {t.Card} by card), {t.AtCounter} at the counter");
 
-        Assert.Equal(0, t.GaveUp);
+        Assert.Empty(t.GaveUp);
         Assert.Equal(t.AtCounter, t.Paid);
         Assert.Equal(0, t.InSale);
         Assert.True(t.Card > 0 && t.Cash > 0, $"{t.Card} by card, {t.Cash} in cash with change");
@@ -105,7 +106,15 @@ public sealed class RandomPressTests : IDisposable
         {
             case 0: s.Press(MouseButton.Left); break;
             case 1: s.Press(MouseButton.Right); break;
-            case 2: s.Hud.ScanBtn.Click(); s.Step(); break;
+            case 2:
+                // The HUD's own buttons, shown or not, as a tap on a phone reaches them; and the new-day key.
+                switch (r.Next(3))
+                {
+                    case 0: s.Hud.ScanBtn.Click(); s.Step(); break;
+                    case 1: s.Hud.GenericInteractBtn.Click(); s.Step(); break;
+                    default: s.Press(Key.E); break;
+                }
+                break;
             case 3: case 4: _till.ClickIfShown(_till.PaymentKeys().ElementAt(r.Next(_till.PaymentKeys().Count()))); break;
             case 5:
                 if (r.Next(2) == 0) s.Press(Key.Escape);

@@ -34,15 +34,20 @@ internal sealed class Till : IDisposable
     readonly HashSet<ProductSlot> _filling = new();
 
     public long Billed;
-    public int Paid, AtCounter, GaveUp, Cash, Card;
+    public int Paid, AtCounter, Cash, Card;
+    /// <summary>Each walk given up: who, in which state, where, and where the player stood.</summary>
+    public readonly List<string> GaveUp = new();
     readonly HashSet<NpcData> _paying = new();
 
     public Till()
     {
-        int cycle = 0;
-        // Everyone who comes shops, and a customer every 5 s; kinds, counts and payment kinds in turn.
+        int cycle = 0, flips = 0;
+        // Everyone who comes shops, and a customer every 5 s; kinds and counts in turn, and card
+        // and cash by turns.
         _chances.FloatFallback = (min, max) => min == 5f ? 5f : min == 0f && max == 1f ? 0f : max;
-        _chances.IntFallback = (min, max) => max <= min ? min : min + cycle++ % (max - min);
+        _chances.IntFallback = (min, max) => max <= min ? min
+            : min == 0 && max == 2 ? flips++ % 2
+            : min + cycle++ % (max - min);
         Open();
     }
 
@@ -66,7 +71,8 @@ internal sealed class Till : IDisposable
         Day.SpeedFactor = 0f;
         Restock();
         S.Resolve<StoreHandler>().IsOpen = true;
-        Npcs.OnNpcGaveUp += _ => GaveUp++;
+        Npcs.OnNpcGaveUp += n => GaveUp.Add(FormattableString.Invariant(
+            $"{n.Name} in {n.NpcState} at {n.Transform.Position} with the player at {S.Player.Transform.Position}, t {S.Engine.Time.Time:0.0}"));
         Npcs.OnNpcStateChanged += n =>
         {
             if (n.NpcState == NpcState.Scan)
