@@ -70,7 +70,7 @@ sealed class Trials
     readonly HashSet<string> _seenMovedAside = new();
 
     int _runs, _kills, _startUpKills, _damaged, _unreadable, _conservation, _failedStarts, _shortStores, _runsWithErrors;
-    int _lostSaves, _writesSeen, _sales, _salesSaved, _taken, _topUps, _tutorialKills, _furthestStage;
+    int _lostSaves, _landedInWrites, _writesSeen, _sales, _salesSaved, _taken, _topUps, _tutorialKills, _furthestStage;
     int? _lastUnits;
     TimeSpan _typicalStart = TimeSpan.FromSeconds(3);
 
@@ -129,7 +129,7 @@ sealed class Trials
         Console.WriteLine($"runs {_runs}, kills {_kills} ({_startUpKills} during start-up), damaged databases {_damaged}, " +
                           $"unreadable records {_unreadable}, conservation failures {_conservation}, restarts that failed {_failedStarts}, " +
                           $"restarts with goods missing {_shortStores}, saved changes lost {_lostSaves}, runs that logged errors {_runsWithErrors}; " +
-                          $"{_writesSeen} writes reported saved; {_sales} customers served, {_salesSaved} of their sales seen saved, {_taken} units taken by customers; " +
+                          $"{_writesSeen} writes reported saved, {_landedInWrites} kills after a write went in but before it was told; {_sales} customers served, {_salesSaved} of their sales seen saved, {_taken} units taken by customers; " +
                           $"{_tutorialKills} kills in the tutorial, furthest stage {_furthestStage}; {_topUps} top-ups; " +
                           $"units at the end {(_lastUnits?.ToString(CultureInfo.InvariantCulture) ?? "unknown")}; {watch.Elapsed.TotalSeconds:0} s");
         bool failed = _damaged + _unreadable + _conservation + _failedStarts + _shortStores + _lostSaves > 0;
@@ -163,7 +163,9 @@ sealed class Trials
         if (run.LastSaved is { } saved && finding.Integrity == "ok")
         {
             string stored = SavedStore.Digest(folder, saved.Keys);
-            if (stored != saved.Digest && !run.InFlight.Any(w => SavedStore.Digest(folder, w.Keys) == w.Digest))
+            bool cutShort = stored != saved.Digest && run.InFlight.Any(w => SavedStore.Digest(folder, w.Keys) == w.Digest);
+            if (cutShort) _landedInWrites++;
+            if (stored != saved.Digest && !cutShort)
             {
                 _lostSaves++;
                 problems.Add($"the file does not hold write {saved.Number}, reported saved ({stored} stored, {saved.Digest} saved)");
