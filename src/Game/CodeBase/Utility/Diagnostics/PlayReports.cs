@@ -294,7 +294,8 @@ namespace CodeBase.Utility.Diagnostics
                     text.Append(CultureInfo.InvariantCulture, $" arrow={a.X:0.00},{a.Y:0.00},{a.Z:0.00}");
                 }
                 else text.Append(" arrow=hidden");
-                var aim = tutorial.CurrentValidObject;
+                // The gates read it only while the tutorial plays.
+                var aim = _playerData.IsTutorialPlaying ? tutorial.CurrentValidObject : null;
                 if (aim != null && !aim.IsDestroyed)
                 {
                     var p = aim.Transform.Position;
