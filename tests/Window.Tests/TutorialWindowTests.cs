@@ -74,7 +74,7 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         var stage = Stage(run, 1, TutorialProvider.GrabBoxHint);
         Assert.StartsWith("Box#", stage.Aim);
         AssertArrowOver(stage, stage.AimAt, 1f, within: 0.15f);
-        Photograph(run, stage, "take-the-box");
+        Photograph(run, stage, 1f, "take-the-box");
         var box = stage.AimAt;
         pilot.WalkTo(new Vector2(-12.5f, 84f));
         pilot.WalkTo(new Vector2(box.X, box.Z - 1.2f));
@@ -89,7 +89,7 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         pilot.WalkTo(new Vector2(-13.4f, 84f));
         pilot.WalkTo(new Vector2(-13.4f, ShelfFront.Y));
         pilot.WalkTo(ShelfFront);
-        Photograph(run, stage, "fill-the-shelf");
+        Photograph(run, stage, 2f, "fill-the-shelf");
         Fill(run, MiddleSlot, 1, from: 10, units: 10);
 
         // 3. Out of the back door to the dumpster with the empty box.
@@ -101,7 +101,7 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         pilot.WalkTo(new Vector2(DoorX, 89f));
         pilot.WalkTo(new Vector2(DoorX, 92.5f));
         pilot.WalkTo(new Vector2(-11.6f, 94.6f));
-        Photograph(run, stage, "throw-the-box-away");
+        Photograph(run, stage, 2f, "throw-the-box-away");
         pilot.LookAt(Dumpster);
         pilot.EnsureOffer("recycle", "the dumpster aimed at");
         pilot.Click(1);
@@ -117,7 +117,7 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         pilot.WalkTo(new Vector2(-13.4f, 84f));
         pilot.WalkTo(new Vector2(-13.4f, ShelfFront.Y));
         pilot.WalkTo(ShelfFront);
-        Photograph(run, stage, "set-the-price");
+        Photograph(run, stage, 2f, "set-the-price");
         pilot.LookAt(MiddleTag);
         pilot.EnsureOffer("price", "the starter shelf's middle tag aimed at");
         pilot.Click(1);
@@ -133,7 +133,7 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         AssertArrowOver(stage, stage.AimAt, 0.5f, within: 0.15f);
         pilot.WalkTo(new Vector2(-13.4f, ShelfFront.Y));
         pilot.WalkTo(BeforeSign);
-        Photograph(run, stage, "open-the-store");
+        Photograph(run, stage, 0.5f, "open-the-store");
         pilot.LookAt(Sign);
         pilot.EnsureOffer("interact", "the store sign aimed at");
         pilot.Click(1);
@@ -145,7 +145,7 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         pilot.WalkTo(new Vector2(-10.5f, 73.5f));
         pilot.WalkTo(new Vector2(-9.6f, StoreLayout.Terminal.Z));
         pilot.WalkTo(BeforeTerminal);
-        Photograph(run, stage, "order-at-the-terminal");
+        Photograph(run, stage, 1.5f, "order-at-the-terminal");
         pilot.LookAt(TerminalScreen);
         pilot.EnsureOffer("interact", "the ordering terminal aimed at");
         mark = run.Reports.Mark;
@@ -180,7 +180,7 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         var delivered = Point(arrived);
         Assert.True(Vector2.Distance(new Vector2(delivered.X, delivered.Z), new Vector2(stage.AimAt.X, stage.AimAt.Z)) < 0.5f,
             $"stage 8 aims at {stage.AimAt}, the box was delivered at {delivered}");
-        Photograph(run, stage, "shelve-the-delivery");
+        Photograph(run, stage, 2f, "shelve-the-delivery");
         pilot.WalkTo(new Vector2(-10.5f, 80f));
         pilot.WalkTo(new Vector2(-12.5f, 84f));
         // Where the box came to rest, as the stage's aim reports it now.
@@ -195,7 +195,7 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         pilot.WalkTo(new Vector2(-13.4f, 84f));
         pilot.WalkTo(new Vector2(-13.4f, ShelfFront.Y));
         pilot.WalkTo(ShelfFront);
-        Photograph(run, Stage(run, 2, TutorialProvider.FillShelfHint), "fill-the-shelf-again");
+        Photograph(run, Stage(run, 2, TutorialProvider.FillShelfHint), 2f, "fill-the-shelf-again");
         Fill(run, LowSlot, 0, from: 10, units: 5);
         Fill(run, TopSlot, 2, from: 5, units: 5);
 
@@ -285,10 +285,10 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
     }
 
     /// <summary>The stage's card and its arrow over its object, seen from where the player stands.</summary>
-    static void Photograph(StoreRun run, TutorialReport stage, string name)
+    static void Photograph(StoreRun run, TutorialReport stage, float height, string name)
     {
-        // A little under the arrow: the arrow above the middle, its object below it.
-        run.Pilot.LookAt(stage.ArrowAt - new Vector3(0f, 0.6f, 0f), tolerance: 1f);
+        // Halfway down from the arrow's tip to its object: the arrow above the middle, the object below.
+        run.Pilot.LookAt(stage.ArrowAt - new Vector3(0f, height * 0.5f, 0f), tolerance: 1f);
         run.Shot($"stage-{stage.Stage}-{name}");
     }
 
