@@ -66,7 +66,7 @@ public sealed class TenDaysTests : IDisposable
     readonly Dictionary<NpcData, long> _bills = new();
 
     // The most seen at once.
-    int _places, _mostAlive, _mostUnits, _mostHeld, _mostQueued, _mostMessages, _mostBoxes;
+    int _cardsMade, _places, _mostAlive, _mostUnits, _mostHeld, _mostQueued, _mostMessages, _mostBoxes;
     readonly Dictionary<object, HashSet<NpcData>> _seen = new();
     readonly Dictionary<object, int> _peak = new();
 
@@ -156,20 +156,32 @@ public sealed class TenDaysTests : IDisposable
         foreach (var (kind, set) in _seen)
             if (set.Count > _peak[kind])
                 Fault($"{set.Count} objects of '{((CodeBase.Configs.Npc.NpcConfig)kind).NpcReference}' made, at most {_peak[kind]} alive at once");
-        var factory = _s.Resolve<NpcFactory>();
+        int created = _s.Resolve<NpcFactory>().CreatedCount;
         int made = _seen.Values.Sum(v => v.Count);
-        if (factory.CreatedCount != made) Fault($"{factory.CreatedCount} customer objects made, {made} seen");
+        if (created != made) Fault($"{created} customer objects made, {made} seen");
         if (_random.Failures.Count > 0) Fault("the street's random draws failed: " + string.Join("; ", _random.Failures.Take(3)));
 
         clock.Stop();
         _out.WriteLine($"ten days: {_frames} frames ({_frames * Frame:F0} s of game time) in {clock.Elapsed.TotalSeconds:F1} s");
         _out.WriteLine($"money: start 150.00 + {_sales} sales {_salesCents / 100m:0.00} - {_purchases} purchases {_purchasesCents / 100m:0.00} " +
                        $"= {Expected / 100m:0.00}; balance {_s.PlayerData.Balance:0.00}");
+        _out.WriteLine($"payments: {_keeper.CardSales} by card, {_keeper.Sales - _keeper.CardSales} in cash with change, " +
+                       $"{_sales - _keeper.Sales} in exact cash");
         _out.WriteLine($"goods: {_unitsShelvedFromBoxes} units shelved from boxes, {_unitsThrownAway} thrown away with their box; {_adverts} adverts sat out");
-        _out.WriteLine($"at most: {_mostAlive} customers about, {factory.CreatedCount} customer objects made, " +
+        _out.WriteLine($"at most: {_mostAlive} customers about, {created} customer objects made, " +
                        $"{_mostUnits} units for {places} places and {_mostHeld} in hands, {_mostQueued} in the checkout queue, {_mostMessages} messages waiting, " +
                        $"{_mostBoxes} boxes for {boxPlaces} places; longest walk without progress {_walks.Longest:F1} s of {WalkWatch.StuckLimit:F1}");
         _out.WriteLine($"heap at each night, KiB: {string.Join(" ", heap.Select(h => h / 1024))}");
+
+        // Left and continued, the store is the one the ten days made: the same money, day and goods.
+        int lastDay = Day.Day;
+        int apples = _s.StarterShelf.Slots.Sum(slot => slot.Entries.Count(e => e.HasProduct));
+        _s.ReturnToMenu();
+        _s.ContinueGame();
+        Assert.Equal(Expected, Money.ToCents(_s.PlayerData.Balance));
+        Assert.Equal(lastDay, Day.Day);
+        _s.Game.RunUntil(() => _s.StarterShelf.Slots.Sum(slot => slot.Entries.Count(e => e.HasProduct)) == apples, 300, "the apples back on the starter shelf");
+        Assert.Empty(_s.Resolve<DeliverySystem>().Orders);
 
         if (_faults.Count > 0)
             foreach (var e in log.Entries.Where(e => e.Level >= LogLevel.Warning).TakeLast(30)) _out.WriteLine(e.ToString());
@@ -178,6 +190,7 @@ public sealed class TenDaysTests : IDisposable
         Assert.Equal(Days, heap.Count);
         Assert.True(heap[^1] <= heap[0] * 1.1, $"the heap grew from {heap[0] / 1024} KiB on day 1 to {heap[^1] / 1024} KiB on day {Days}");
         Assert.True(_sales >= 10 * Days, $"only {_sales} sales");
+        Assert.True(_keeper.CardSales > 0 && _keeper.Sales > _keeper.CardSales, "customers paid both by card and in cash");
     }
 
     // ---- the player's day ----
@@ -186,6 +199,11 @@ public sealed class TenDaysTests : IDisposable
     {
         Assert.False(_s.PlayerData.IsPlayerBusy, "the player is free in the morning");
         Assert.False(Store.IsOpen, "the store is closed in the morning");
+        // Last night's customers are gone, and with them their places in the line.
+        var line = _s.Resolve<WantToCashRegisterState>();
+        if (line.Queued.Count > 0 || line.WaitingNpc != null) Fault($"day {day}: {line.Queued.Count} still queued at the checkout in the morning");
+        if (_s.Resolve<NpcStoreDetectorSystem>().NpcCountInside > 0 || !_s.PlayerData.IsStoreNpcFree)
+            Fault($"day {day}: {_s.Resolve<NpcStoreDetectorSystem>().NpcCountInside} customers counted inside in the morning");
         OrderApples();
         RepriceTheApples(day);
         OpenTheStore();
@@ -210,6 +228,10 @@ public sealed class TenDaysTests : IDisposable
         long before = Money.ToCents(_s.PlayerData.Balance);
         int orders = _s.Resolve<DeliverySystem>().Orders.Count;
         _s.Click(card.buyBtn);
+        // The order page reuses its cards: as many each morning as on the first.
+        int cards = view.PurchasePanel.CardsMade;
+        if (_cardsMade == 0) _cardsMade = cards;
+        else if (cards != _cardsMade) Fault($"the order page has made {cards} cards, {_cardsMade} on the first day");
         Assert.Equal(orders + 1, _s.Resolve<DeliverySystem>().Orders.Count);
         Assert.Equal(before - price, Money.ToCents(_s.PlayerData.Balance));
         _purchasesCents += price;

@@ -32,6 +32,9 @@ internal sealed class StoreKeeper
     /// <summary>Payments answered at the till.</summary>
     public int Sales { get; private set; }
 
+    /// <summary>Of those, the ones typed on the card keypad; the rest were cash with change counted out.</summary>
+    public int CardSales { get; private set; }
+
     /// <summary>Each unit as it is scanned, before the scan takes it off the counter.</summary>
     public event Action<NpcData, Product>? Scanning;
 
@@ -64,9 +67,12 @@ internal sealed class StoreKeeper
             scan.StartScanning();
             return;
         }
-        if (Cashier.Answer(_s.Resolve<PaymentViewProvider>().PaymentView, _s.PlayerData.TotalScannedProductPrice))
+        var payment = _s.Resolve<PaymentViewProvider>().PaymentView;
+        bool card = payment.CardView.GameObject.ActiveInHierarchy;
+        if (Cashier.Answer(payment, _s.PlayerData.TotalScannedProductPrice))
         {
             Sales++;
+            if (card) CardSales++;
             return;
         }
         if (_aimed != null && scan.CanScanProduct && ReferenceEquals(scan.CurrentProduct, _aimed))
