@@ -8,9 +8,7 @@ using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.Npc.Systems;
 using CodeBase.Gameplay.Npc.Systems.StatesSystem;
 using CodeBase.Gameplay.ObjectManagement;
-using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.Store;
-using CodeBase.Gameplay.UI.Hud;
 using CodeBase.Gameplay.UI.ShopUI;
 using CodeBase.PlayerData;
 using CodeBase.Utility;
@@ -36,6 +34,7 @@ namespace CornerStore.Game.Tests.EndToEnd;
 /// Every coin is counted on the way: the balance, shown and saved, is the start money plus what the
 /// customers paid for what was scanned, less what the terminal charged, to the cent.
 /// </summary>
+[Collection(Alone.Name)]
 public sealed class TenDaysTests : IDisposable
 {
     const int Days = 10;
@@ -178,8 +177,9 @@ public sealed class TenDaysTests : IDisposable
         int apples = _s.StarterShelf.Slots.Sum(slot => slot.Entries.Count(e => e.HasProduct));
         _s.ReturnToMenu();
         _s.ContinueGame();
-        Assert.Equal(Expected, Money.ToCents(_s.PlayerData.Balance));
-        Assert.Equal(lastDay, Day.Day);
+        if (Money.ToCents(_s.PlayerData.Balance) != Expected)
+            Fault($"continued: balance {_s.PlayerData.Balance:0.00}, ledger {Expected / 100m:0.00}");
+        if (Day.Day != lastDay) Fault($"continued on day {Day.Day}, left on day {lastDay}");
         _s.Game.RunUntil(() => _s.StarterShelf.Slots.Sum(slot => slot.Entries.Count(e => e.HasProduct)) == apples, 300, "the apples back on the starter shelf");
         Assert.Empty(_s.Resolve<DeliverySystem>().Orders);
 

@@ -1,14 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using CodeBase.Configs;
-using CodeBase.Configs.Goods;
 using CodeBase.Gameplay.Environment;
-using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Goods;
 using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.Npc.Systems;
-using CodeBase.Gameplay.ObjectManagement.Goods;
-using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.Store;
 using CodeBase.Utility.Random;
 using CornerStore.Content.Scenes;
@@ -16,11 +11,7 @@ using CornerStore.Engine;
 using CornerStore.Engine.Logging;
 using CornerStore.Engine.Navigation;
 using CornerStore.Engine.Physics;
-using CornerStore.Engine.Threading;
 using CornerStore.Game.Tests.BoxHandling;
-using CornerStore.Game.Tests.Checkout.States;
-using CodeBase.Gameplay.SceneData;
-using CodeBase.Gameplay.UI.Payment;
 using CornerStore.Game.Tests.Gameplay.Support;
 using Xunit.Abstractions;
 
