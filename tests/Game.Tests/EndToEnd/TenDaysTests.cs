@@ -51,6 +51,8 @@ public sealed class TenDaysTests : IDisposable
     // How long the player waits at the shelf with a box before he throws what is left away.
     const float FillPatience = 90f;
     const float Frame = 1f / 60f;
+    // Nothing in this run repeats a message: a handful waiting at once is already a flood.
+    const int MessageLimit = 3;
 
     readonly ITestOutputHelper _out;
     readonly StoreSession _s = new();
@@ -418,9 +420,13 @@ public sealed class TenDaysTests : IDisposable
         foreach (var npc in _keeper.Alive())
             if (_walks.Check(npc, Now) is { } still)
                 Fault(FormattableString.Invariant($"'{npc.Name}' ({npc.NpcState}) walked without progress for {still:F1} s at t {Now:0.0}"));
-        _mostQueued = Math.Max(_mostQueued, _s.Resolve<WantToCashRegisterState>().Queued.Count);
-        _mostMessages = Math.Max(_mostMessages, _s.Resolve<MessageSystem>().Queued);
+        int queued = _s.Resolve<WantToCashRegisterState>().Queued.Count, messages = _s.Resolve<MessageSystem>().Queued;
+        _mostQueued = Math.Max(_mostQueued, queued);
+        _mostMessages = Math.Max(_mostMessages, messages);
         _mostBoxes = Math.Max(_mostBoxes, _s.AllBoxes.Count);
+        // The line holds only customers who are here, once each; the banner's queue only what happened lately.
+        if (queued > _keeper.Alive().Count()) Fault($"{queued} queued at the checkout with {_keeper.Alive().Count()} customers about");
+        if (messages > MessageLimit) Fault($"{messages} messages wait for the banner");
     }
 
     // ---- the money ----
