@@ -197,8 +197,9 @@ public sealed class SoakTests : IDisposable
 
     static float DoorPlane => StoreLayout.Front - StoreLayout.WallThickness * 0.5f;
 
-    // Within a body's width of the doorway the detector may not have seen the crossing yet.
-    static bool OnDoorstep(NpcData npc) => MathF.Abs(npc.Transform.Position.Z - DoorPlane) < 0.7f;
+    // Near the doorway the count may differ for a moment: the door's trigger counts a body as it
+    // first touches it, a radius and the trigger's depth from the body's centre (0.75 m seen).
+    static bool OnDoorstep(NpcData npc) => MathF.Abs(npc.Transform.Position.Z - DoorPlane) < 1.0f;
 
     void Check(NavigationWorld navigation)
     {
