@@ -46,4 +46,22 @@ if (args.Length > 0 && args[0] == "--quick-shop")
     }
     return;
 }
+// "--setup CheckoutTickBench Cash=true ...": a bench's own setup and cleanup only, with the
+// parameters given; the benches with a quick look print it from their setup.
+if (args.Length > 1 && args[0] == "--setup")
+{
+    var type = typeof(Program).Assembly.GetType("CornerStore.Bench." + args[1])
+               ?? throw new ArgumentException("No bench " + args[1]);
+    var bench = Activator.CreateInstance(type)!;
+    foreach (var assignment in args.Skip(2).Select(a => a.Split('=', 2)))
+    {
+        var property = type.GetProperty(assignment[0]) ?? throw new ArgumentException($"{args[1]} has no parameter {assignment[0]}");
+        var kind = property.PropertyType;
+        property.SetValue(bench, kind.IsEnum ? Enum.Parse(kind, assignment[1], ignoreCase: true) : Convert.ChangeType(assignment[1], kind, System.Globalization.CultureInfo.InvariantCulture));
+    }
+    var methods = type.GetMethods();
+    methods.Single(m => m.IsDefined(typeof(BenchmarkDotNet.Attributes.GlobalSetupAttribute), false)).Invoke(bench, null);
+    methods.Single(m => m.IsDefined(typeof(BenchmarkDotNet.Attributes.GlobalCleanupAttribute), false)).Invoke(bench, null);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

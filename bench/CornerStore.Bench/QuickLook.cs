@@ -15,6 +15,10 @@ static class QuickLook
             $"median {(MedianMs * 1000).ToString(format)} us, p90 {(P90Ms * 1000).ToString(format)} us, {BytesPerFrame} B allocated per frame";
     }
 
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes: a window frame is only as fast as the cores it is left.</summary>
+    public static string Load() =>
+        File.Exists("/proc/loadavg") ? "load " + string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "load unknown";
+
     public static Result Of(Action frame, int warmUp, int timed)
     {
         for (int i = 0; i < warmUp; i++) frame();
