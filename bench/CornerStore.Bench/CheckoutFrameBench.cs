@@ -35,6 +35,15 @@ public class CheckoutFrameBench
         string label = Cash ? "till open" : "total shown";
         Console.WriteLine($"// CheckoutFrameBench {label}: {CheckoutScene.Describe(_game)}");
         Console.WriteLine($"// CheckoutFrameBench {label}: {look.Describe("F0")} over 300 frames, {QuickLook.Load()}");
+        var parts = FrameParts.InstallAll(_game.Engine);
+        for (int i = 0; i < 300; i++)
+        {
+            parts.Begin();
+            Frame();
+            parts.End();
+        }
+        Console.WriteLine($"// CheckoutFrameBench {label} by stage: {parts.Describe("F2")}");
+        QuickLook.Shot("checkout-" + (Cash ? "cash" : "total"));
     }
 
     [Benchmark]

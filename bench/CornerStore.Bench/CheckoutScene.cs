@@ -21,6 +21,7 @@ static class CheckoutScene
         try
         {
             game.ScriptCustomers(cash);
+            game.OpenStore();
             game.EnterCheckout();
             game.FormLine(Line);
             var laid = game.OnCounter();

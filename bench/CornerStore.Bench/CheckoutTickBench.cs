@@ -43,7 +43,7 @@ public class CheckoutTickBench
         var frame = QuickLook.Of(_game.Frame, warmUp: 600, timed: 3000);
         bool rewritten = !RegisterTexts(register).Zip(texts).All(p => ReferenceEquals(p.First, p.Second));
         var parts = FrameParts.InstallAll(_game.Engine);
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 3600; i++)
         {
             parts.Begin();
             _game.Frame();

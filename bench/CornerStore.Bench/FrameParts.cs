@@ -15,6 +15,7 @@ sealed class FrameParts
     readonly double[] _ms;
     readonly long[] _bytes;
     readonly int[] _allocating;
+    readonly long[] _most;
     long _startTicks, _startBytes;
 
     public int Frames { get; private set; }
@@ -28,6 +29,7 @@ sealed class FrameParts
         _ms = new double[stages.Length + 1];
         _bytes = new long[stages.Length + 1];
         _allocating = new int[stages.Length + 1];
+        _most = new long[stages.Length + 1];
     }
 
     public static FrameParts Install(GameEngine engine, params FrameStage[] stages)
@@ -57,12 +59,14 @@ sealed class FrameParts
             _ms[m] += Stopwatch.GetElapsedTime(ticks, _marks[m].Ticks).TotalMilliseconds;
             _bytes[m] += _marks[m].Bytes - bytes;
             if (_marks[m].Bytes != bytes) _allocating[m]++;
+            _most[m] = Math.Max(_most[m], _marks[m].Bytes - bytes);
             ticks = _marks[m].Ticks;
             bytes = _marks[m].Bytes;
         }
         _ms[^1] += Stopwatch.GetElapsedTime(ticks, endTicks).TotalMilliseconds;
         _bytes[^1] += endBytes - bytes;
         if (endBytes != bytes) _allocating[^1]++;
+        _most[^1] = Math.Max(_most[^1], endBytes - bytes);
         Frames++;
         return Stopwatch.GetElapsedTime(_startTicks, endTicks).TotalMilliseconds;
     }
@@ -76,13 +80,14 @@ sealed class FrameParts
     public string Describe(string format = "F3") =>
         string.Join(", ", Enumerable.Range(0, _marks.Length + 1)
             .Select(i => $"{(i < Stages.Length ? "to " + Stages[i] : "end of frame")} {MeanMs(i).ToString(format)} ms {BytesPerFrame(i)} B"
-                         + (_allocating[i] > 0 ? $" (in {_allocating[i]} of {Frames} frames)" : "")));
+                         + (_allocating[i] > 0 ? $" (in {_allocating[i]} of {Frames} frames, at most {_most[i]} B)" : "")));
 
     public void Reset()
     {
         Array.Clear(_ms);
         Array.Clear(_bytes);
         Array.Clear(_allocating);
+        Array.Clear(_most);
         Frames = 0;
     }
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using CodeBase.Gameplay;
 using CodeBase.Gameplay.Interactive.Goods;
+using CodeBase.Gameplay.Interactive.Shop;
 using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.Npc.Systems;
 using CodeBase.Gameplay.Npc.Systems.StatesSystem;
@@ -137,6 +138,17 @@ sealed class RealGame : IDisposable
         TimeToSpawn(Resolve<NpcSpawnSystem>()) = float.MaxValue;
     }
 
+    /// <summary>Turns the sign to open, as a press on the aimed sign does.</summary>
+    public void OpenStore()
+    {
+        if (Resolve<StoreHandler>().IsOpen) return;
+        var sign = Resolve<StoreOpenSystem>();
+        sign.SetInteractiveObject(Find<StoreOpener>()!);
+        sign.ChangeStoreState();
+        SetupFrame();
+        if (!Resolve<StoreHandler>().IsOpen) throw new InvalidOperationException("The store does not open.");
+    }
+
     /// <summary>Steps behind the counter, as a press on the aimed register does.</summary>
     public void EnterCheckout()
     {
@@ -158,7 +170,7 @@ sealed class RealGame : IDisposable
     /// </summary>
     public void FormLine(int count)
     {
-        Resolve<StoreHandler>().IsOpen = true;
+        OpenStore();
         var spawner = Resolve<NpcSpawnSystem>();
         for (int i = Customers.Count(); i < count; i++)
         {

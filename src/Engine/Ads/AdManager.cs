@@ -68,7 +68,8 @@ public sealed class AdManager : IDisposable
         return view;
     }
 
-    internal IEnumerable<BannerView> Banners => _banners.Values;
+    // The collection itself, whose enumerator is a struct: the renderer walks it every frame.
+    internal Dictionary<BannerSize, BannerView>.ValueCollection Banners => _banners.Values;
 
     public bool ReturnToAppAdsEnabled { get; private set; }
 
