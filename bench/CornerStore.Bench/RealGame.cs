@@ -164,25 +164,32 @@ sealed class RealGame : IDisposable
     public NpcData? AtCheckout => Customers.FirstOrDefault(n => n.NpcState is NpcState.Scan or NpcState.Pay);
 
     /// <summary>
-    /// Opens the store and sends customers in, one every two seconds, until <paramref name="count"/>
-    /// are about; then waits until the line has formed: the first at the checkout spot with at least
-    /// two units on the counter, the second at the waiting spot, the rest waiting at their shelves.
+    /// Opens the store and sends customers in, one every two seconds while fewer than
+    /// <paramref name="count"/> are shopping or in line (one that gives up is made up for); then
+    /// waits until the line has formed: the first at the checkout spot with at least two units on
+    /// the counter, the second at the waiting spot, the rest waiting at their shelves.
     /// </summary>
     public void FormLine(int count)
     {
+        var journal = new List<string>();
+        Resolve<NpcHandler>().OnNpcStateChanged += n => journal.Add($"{n.Name} {n.NpcState} at {Engine.Time.Time:0.0}");
         OpenStore();
         var spawner = Resolve<NpcSpawnSystem>();
-        for (int i = Customers.Count(); i < count; i++)
+        double nextSpawn = 0;
+        RunUntil(() =>
         {
-            spawner.SpawnNpc();
-            Run(2f);
-        }
-        RunUntil(() => AtCheckout is { NpcState: NpcState.Scan } && OnCounter().Count >= 2
-                       && Line.WaitingNpc is { } waiting && waiting.Agent.IsStopped
-                       && Line.Queued.Count == count - 2,
-            240, () => $"a line of {count} at the checkout; customers: " + string.Join(", ",
+            if (Engine.Time.Time >= nextSpawn && Customers.Count(n => n.NpcState != NpcState.Default) < count)
+            {
+                spawner.SpawnNpc();
+                nextSpawn = Engine.Time.Time + 2;
+            }
+            return AtCheckout is { NpcState: NpcState.Scan } && OnCounter().Count >= 2
+                   && Line.WaitingNpc is { } waiting && waiting.Agent.IsStopped
+                   && Line.Queued.Count == count - 2;
+        }, 300, () => $"a line of {count} at the checkout; customers: " + string.Join(", ",
                 Resolve<NpcHandler>().AllNpc.Where(n => n != null).Select(n => $"{n.NpcState} with {n.Products.Count} units at {n.Transform.Position}"))
-                + $"; at the checkout {Line.ScanningNpc?.NpcState}, waiting {Line.WaitingNpc?.NpcState} stopped {Line.WaitingNpc?.Agent.IsStopped}, {Line.Queued.Count} queued");
+            + $"; waiting {Line.WaitingNpc?.NpcState} stopped {Line.WaitingNpc?.Agent.IsStopped}, {Line.Queued.Count} queued; changes: " + string.Join(", ", journal)
+            + "; log: " + string.Join(" | ", _host?.Log.Entries.Where(e => e.Level >= CornerStore.Engine.Logging.LogLevel.Warning).TakeLast(10).Select(e => e.Message) ?? Array.Empty<string>()));
     }
 
     /// <summary>The units the customer at the checkout spot has laid on the counter and not had scanned.</summary>
@@ -192,14 +199,20 @@ sealed class RealGame : IDisposable
         return AtCheckout is { } npc ? npc.Products.Where(u => u != null && counter.Contains(u) && !u.IsScanned).ToList() : new();
     }
 
-    /// <summary>Turns the view onto the middle of the unit, as the mouse does, and lets the scan ray find it.</summary>
-    public void AimAt(Product unit)
+    /// <summary>Turns the view onto the middle of the unit, as the mouse does.</summary>
+    public void Aim(Product unit)
     {
         var player = Resolve<PlayerHandler>().Character;
         var d = unit.GameObject.GetComponent<BoxCollider>()!.Bounds.Center - player.CameraLook.Position;
         float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
         float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
         Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+    }
+
+    /// <summary>Turns the view onto the unit and lets the scan ray find it.</summary>
+    public void AimAt(Product unit)
+    {
+        Aim(unit);
         SetupFrame();
         SetupFrame();
         if (!Scan.CanScanProduct || !ReferenceEquals(Scan.CurrentProduct, unit))

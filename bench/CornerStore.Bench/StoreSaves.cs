@@ -47,13 +47,15 @@ static class StoreSaves
     }
 
     /// <summary>
-    /// The full store: 40 shelves of the four kinds in five aisles facing the entrance, as the store
-    /// frame bench lays them out, and 20 boxes in the unloading area.
+    /// The full store: 40 shelves of the four kinds in eight rows of five facing the entrance, and 20
+    /// boxes in the unloading area. The rows stand side by side from the west wall and leave the
+    /// east side free, so customers walk from the door along it to the checkout spot, the waiting
+    /// spot beside the counter and into the aisles.
     /// </summary>
     public static void WriteFullStore(string saveFile)
     {
         var shelves = Enumerable.Range(0, 40).Select(i => new ShelfPlace(
-            SaveWriter.ConfigIdOf(ShelfKinds.All[i % ShelfKinds.All.Count]), -21.1f + 2.5f * (i % 5), 68.8f + 2.3f * (i / 5), 180));
+            SaveWriter.ConfigIdOf(ShelfKinds.All[i % ShelfKinds.All.Count]), -21.9f + 2.2f * (i % 5), 69.6f + 2.2f * (i / 5), 180));
         var boxes = Enumerable.Range(0, 20).Select(i => (
             new Vector3(-15.8f + 0.62f * (i % 10), StoreLayout.FloorY + BoxTemplates.Size.Y * 0.5f, 86.2f + 0.5f * (i / 10)),
             Quaternion.Identity));
