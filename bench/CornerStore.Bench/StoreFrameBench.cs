@@ -101,7 +101,8 @@ public class StoreFrameBench
         }
 
         var parts = FrameParts.Install(_engine, FrameStage.Input, FrameStage.Physics, FrameStage.Destruction, FrameStage.Render3D, FrameStage.RenderUi);
-        for (int i = 0; i < 60; i++) Frame();
+        // With customers about, until the drawing's merged buffers have grown to what walking bodies need.
+        for (int i = 0, warmUp = Case is Store.Customers or Store.Finished ? 600 : 60; i < warmUp; i++) Frame();
         var samples = new double[TimedFrames];
         var cpuBefore = ThreadCpuTicks();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
