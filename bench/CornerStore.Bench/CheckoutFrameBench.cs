@@ -31,10 +31,16 @@ public class CheckoutFrameBench
     public void Setup()
     {
         _game = CheckoutScene.Open(window: true, Cash, "CheckoutFrameBench");
-        var look = QuickLook.Of(Frame, warmUp: 60, timed: 300);
+        for (int i = 0; i < 60; i++) Frame();
+        var cpuBefore = StoreFrameBench.ThreadCpuTicks();
+        var look = QuickLook.Of(Frame, warmUp: 0, timed: 300);
+        var cpuAfter = StoreFrameBench.ThreadCpuTicks();
         string label = Cash ? "till open" : "total shown";
         Console.WriteLine($"// CheckoutFrameBench {label}: {CheckoutScene.Describe(_game)}");
         Console.WriteLine($"// CheckoutFrameBench {label}: {look.Describe("F0")} over 300 frames, {QuickLook.Load()}");
+        if (cpuBefore is not null && cpuAfter is not null)
+            Console.WriteLine($"// CheckoutFrameBench {label} CPU per frame: this thread {(cpuAfter.Value.Own - cpuBefore.Value.Own) * 10.0 / 300:F2} ms, " +
+                              $"software rasteriser threads {(cpuAfter.Value.Raster - cpuBefore.Value.Raster) * 10.0 / 300:F2} ms (all cores together)");
         var parts = FrameParts.InstallAll(_game.Engine);
         for (int i = 0; i < 300; i++)
         {
