@@ -77,6 +77,19 @@ sealed class RealGame : IDisposable
         return game;
     }
 
+    /// <summary>Starts the game and a new game from the menu, headless, and waits until the store is entered.</summary>
+    public static RealGame NewGame(string title)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cornerstore-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var game = new RealGame(folder, window: false, title);
+        GameContent.Start(game.Engine);
+        game.RunUntil(() => game.Find<MainMenuView>() is { } m && m.GameObject.ActiveInHierarchy, 30, "the main menu");
+        game.Find<MainMenuView>()!.StartBtn.OnClick.Invoke();
+        game.RunUntil(() => game.Engine.Objects.FindFirst<GameplayScope>() is { IsBuilt: true } s && s.Resolve<GameplayFlow>().IsConstructed, 30, "the store");
+        return game;
+    }
+
     public T Resolve<T>() where T : notnull => Engine.Objects.FindFirst<GameplayScope>()!.Resolve<T>();
 
     public T? Find<T>() where T : Component => Engine.Objects.FindFirst<T>(includeInactive: true);
