@@ -124,7 +124,7 @@ internal sealed class Cashier
 
     static void TypeOnCard(CardView card, float amount)
     {
-        foreach (char c in amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))
+        foreach (char c in Keystrokes(amount))
         {
             if (c == '.') card.AddPoint();
             else card.ChangeValue(c - '0');
@@ -134,16 +134,25 @@ internal sealed class Cashier
 
     static void CountChange(CashView cash)
     {
+        foreach (var key in ChangeKeys(cash)) cash.ChangeValue(key.value);
+        cash.Ok();
+    }
+
+    /// <summary>What is typed on the card keypad for the amount: its digits and point, to the cent.</summary>
+    public static string Keystrokes(float amount) => amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The till's keys that count out the change due, largest first, one entry a press.</summary>
+    public static IEnumerable<NumericBtn> ChangeKeys(CashView cash)
+    {
         long left = CodeBase.Utility.Money.ToCents(cash.CurrentGiving);
-        foreach (var key in cash.buttons.OrderByDescending(b => b.value))
+        foreach (var key in cash.buttons.OrderByDescending(b => b.value).ToList())
         {
             long cents = CodeBase.Utility.Money.ToCents(key.value);
             while (cents > 0 && left >= cents)
             {
-                cash.ChangeValue(key.value);
+                yield return key;
                 left -= cents;
             }
         }
-        cash.Ok();
     }
 }
