@@ -70,12 +70,15 @@ internal sealed class Till : IDisposable
             $"{n.Name} in {n.NpcState} at {n.Transform.Position} with the player at {S.Player.Transform.Position}, t {S.Engine.Time.Time:0.0}"));
         Npcs.OnNpcStateChanged += n =>
         {
+            // Counted from the counter on, not from the payment: a customer whose cash is the bill to
+            // the cent is done within the change to paying, so those listening after the checkout's
+            // own states hear it leave and never hear it pay.
             if (n.NpcState == NpcState.Scan)
             {
                 AtCounter++;
                 Billed += n.Products.Where(u => u != null).Sum(u => CheckoutStore.Cents(u.CurrentPrice));
+                _paying.Add(n);
             }
-            else if (n.NpcState == NpcState.Pay) _paying.Add(n);
             else if (n.NpcState == NpcState.Default && _paying.Remove(n)) Paid++;
         };
         Payment.CashView.OnOkPressed += _ => Cash++;
