@@ -7,7 +7,9 @@ using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.UI;
 using CodeBase.Gameplay.UI.Payment;
 using CornerStore.Engine;
+using CornerStore.Game.Tests.Checkout.Scanning;
 using CornerStore.Game.Tests.Npc.States;
+using CornerStore.Game.Tests.TestSupport;
 
 namespace CornerStore.Game.Tests.Checkout.States;
 
@@ -75,10 +77,7 @@ internal sealed class Cashier
     /// <summary>Turns the player's view onto the middle of the unit, as the mouse does.</summary>
     public static void AimAt(CameraLook look, PlayerCharacter player, Product unit)
     {
-        var d = unit.GameObject.GetComponent<CornerStore.Engine.Physics.BoxCollider>()!.Bounds.Center - player.CameraLook.Position;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        look.UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+        look.UpdateRotation(Aim.From(player.CameraLook.Position, CheckoutSession.Centre(unit)));
     }
 
     /// <summary>Scans the customer's units as they come onto the counter, until it pays.</summary>
