@@ -1,7 +1,5 @@
 using System.Reflection;
-using CodeBase.Configs;
 using CodeBase.Gameplay.Environment;
-using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Goods;
 using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.Npc.Systems;
@@ -12,7 +10,6 @@ using CodeBase.Utility.Pools;
 using CodeBase.Utility.Random;
 using CornerStore.Engine;
 using CornerStore.Engine.Input.Devices;
-using CornerStore.Engine.Threading;
 using CornerStore.Game.Tests.BoxHandling;
 using CornerStore.Game.Tests.Checkout.Scanning;
 using CornerStore.Game.Tests.Checkout.States;
