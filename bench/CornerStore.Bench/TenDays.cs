@@ -1,3 +1,4 @@
+using CornerStore.Play;
 using System.Diagnostics;
 using CodeBase.Configs;
 using CodeBase.Configs.Goods;
@@ -122,33 +123,7 @@ static class TenDays
             if (_aimed != null) _game.Aim(_aimed);
         }
 
-        bool Answer()
-        {
-            if (_payment.CardView.GameObject.ActiveInHierarchy)
-            {
-                foreach (char c in _player.TotalScannedProductPrice.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))
-                {
-                    if (c == '.') _payment.CardView.AddPoint();
-                    else _payment.CardView.ChangeValue(c - '0');
-                }
-                _payment.CardView.Ok();
-                return true;
-            }
-            if (!_payment.CashView.GameObject.ActiveInHierarchy) return false;
-            var cash = _payment.CashView;
-            long left = CodeBase.Utility.Money.ToCents(cash.CurrentGiving);
-            foreach (var key in cash.buttons.OrderByDescending(b => b.value))
-            {
-                long cents = CodeBase.Utility.Money.ToCents(key.value);
-                while (cents > 0 && left >= cents)
-                {
-                    cash.ChangeValue(key.value);
-                    left -= cents;
-                }
-            }
-            cash.Ok();
-            return true;
-        }
+        bool Answer() => TillKeys.Answer(_payment, _player.TotalScannedProductPrice, out _);
     }
 
     /// <summary>Fills the empty places of the shelves nobody is using, from the goods' own pools, as a box does.</summary>

@@ -1,3 +1,4 @@
+using CornerStore.Play;
 using System.Diagnostics;
 using System.Numerics;
 using CodeBase.Gameplay;
@@ -349,40 +350,7 @@ sealed class ScriptedPlayer
         Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
     }
 
-    /// <summary>Answers the open payment screen rightly: the bill typed on the card keypad, or the change counted out largest first.</summary>
-    static bool Answer(PaymentView payment, float bill, out string how)
-    {
-        if (payment.CardView.GameObject.ActiveInHierarchy)
-        {
-            how = "card";
-            foreach (char c in bill.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))
-            {
-                if (c == '.') payment.CardView.AddPoint();
-                else payment.CardView.ChangeValue(c - '0');
-            }
-            payment.CardView.Ok();
-            return true;
-        }
-        if (payment.CashView.GameObject.ActiveInHierarchy)
-        {
-            how = "cash";
-            var cash = payment.CashView;
-            long left = Money.ToCents(cash.CurrentGiving);
-            foreach (var key in cash.buttons.OrderByDescending(b => b.value))
-            {
-                long cents = Money.ToCents(key.value);
-                while (cents > 0 && left >= cents)
-                {
-                    cash.ChangeValue(key.value);
-                    left -= cents;
-                }
-            }
-            cash.Ok();
-            return true;
-        }
-        how = "";
-        return false;
-    }
+    static bool Answer(PaymentView payment, float bill, out string how) => TillKeys.Answer(payment, bill, out how);
 
     // Units in customers' hands, per customer object as last seen; a unit in a hand has left its shelf for good.
     readonly Dictionary<NpcData, int> _inHand = new();

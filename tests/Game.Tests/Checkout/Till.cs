@@ -9,6 +9,7 @@ using CodeBase.Gameplay.UI.Payment;
 using CodeBase.Utility.Pools;
 using CodeBase.Utility.Random;
 using CornerStore.Engine;
+using CornerStore.Play;
 using CornerStore.Engine.Input.Devices;
 using CornerStore.Game.Tests.BoxHandling;
 using CornerStore.Game.Tests.Checkout.Scanning;
@@ -131,7 +132,7 @@ internal sealed class Till : IDisposable
         {
             // Whatever was typed goes first, with backspace.
             for (int i = 0; i < 16; i++) card.backspaceBtn.Click();
-            foreach (char ch in Cashier.Keystrokes(s.PlayerData.TotalScannedProductPrice))
+            foreach (char ch in TillKeys.Keystrokes(s.PlayerData.TotalScannedProductPrice))
             {
                 if (ch == '.') card.pointBtn.Click();
                 else Digit(card, ch - '0').button.OnClick.Invoke();
@@ -143,7 +144,7 @@ internal sealed class Till : IDisposable
         if (cash.GameObject.ActiveInHierarchy)
         {
             cash.resetBtn.OnClick.Invoke();
-            foreach (var key in Cashier.ChangeKeys(cash)) key.button.OnClick.Invoke();
+            foreach (var key in TillKeys.ChangeKeys(cash)) key.button.OnClick.Invoke();
             cash.okBtn.OnClick.Invoke();
             s.Step();
             return;

@@ -7,6 +7,7 @@ using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.UI;
 using CodeBase.Gameplay.UI.Payment;
 using CornerStore.Engine;
+using CornerStore.Play;
 using CornerStore.Game.Tests.Checkout.Scanning;
 using CornerStore.Game.Tests.Npc.States;
 using CornerStore.Game.Tests.TestSupport;
@@ -113,17 +114,11 @@ internal sealed class Cashier
     }
 
     /// <summary>Answers the open payment screen correctly, without stepping; false when none is open.</summary>
-    public static bool Answer(PaymentView payment, float bill)
-    {
-        if (payment.CardView.GameObject.ActiveInHierarchy) TypeOnCard(payment.CardView, bill);
-        else if (payment.CashView.GameObject.ActiveInHierarchy) CountChange(payment.CashView);
-        else return false;
-        return true;
-    }
+    public static bool Answer(PaymentView payment, float bill) => TillKeys.Answer(payment, bill, out _);
 
     static void TypeOnCard(CardView card, float amount)
     {
-        foreach (char c in Keystrokes(amount))
+        foreach (char c in TillKeys.Keystrokes(amount))
         {
             if (c == '.') card.AddPoint();
             else card.ChangeValue(c - '0');
@@ -133,25 +128,7 @@ internal sealed class Cashier
 
     static void CountChange(CashView cash)
     {
-        foreach (var key in ChangeKeys(cash)) cash.ChangeValue(key.value);
+        foreach (var key in TillKeys.ChangeKeys(cash)) cash.ChangeValue(key.value);
         cash.Ok();
-    }
-
-    /// <summary>What is typed on the card keypad for the amount: its digits and point, to the cent.</summary>
-    public static string Keystrokes(float amount) => amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>The till's keys that count out the change due, largest first, one entry a press.</summary>
-    public static IEnumerable<NumericBtn> ChangeKeys(CashView cash)
-    {
-        long left = CodeBase.Utility.Money.ToCents(cash.CurrentGiving);
-        foreach (var key in cash.buttons.OrderByDescending(b => b.value).ToList())
-        {
-            long cents = CodeBase.Utility.Money.ToCents(key.value);
-            while (cents > 0 && left >= cents)
-            {
-                yield return key;
-                left -= cents;
-            }
-        }
     }
 }
