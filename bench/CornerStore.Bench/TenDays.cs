@@ -130,52 +130,12 @@ static class TenDays
     sealed class Filler
     {
         readonly RealGame _game;
-        readonly HashSet<ProductSlot> _filling = new();
+        readonly ShelfFiller _filler = new();
 
         public Filler(RealGame game) => _game = game;
 
-        public void Restock()
-        {
-            var config = _game.Resolve<ConfigProvider>();
-            var products = _game.Resolve<ProductFactory>();
-            var goods = config.ProductConfigRepository.ProductConfigs;
-            foreach (var shelf in _game.Resolve<StoreHandler>().Shelves)
-            {
-                if (shelf == null || shelf.IsNpcInteracting || !shelf.IsFreeAndCanInteract) continue;
-                foreach (var slot in shelf.Slots)
-                {
-                    if (!slot.HasSpace || _filling.Contains(slot)) continue;
-                    var product = slot.CurrentProduct?.ProductConfig
-                                  ?? goods.FirstOrDefault(g => (g.ProductType & ~slot.AvailableProductTypes) == 0);
-                    if (product is null) continue;
-                    Fill(slot, product, slot.Entries.Count(e => !e.HasProduct), products).Forget();
-                }
-            }
-        }
-
-        async Task Fill(ProductSlot slot, ProductConfig product, int count, ProductFactory products)
-        {
-            _filling.Add(slot);
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    var unit = await products.SpawnProduct(product);
-                    var shelf = slot == null ? null : slot.GameObject.GetComponentInParent<DraggableFurniture>();
-                    if (slot == null || !slot.HasSpace || shelf is null || shelf.IsNpcInteracting
-                        || (slot.CurrentProduct is { } current && !ReferenceEquals(current.ProductConfig, product)))
-                    {
-                        products.ReleaseProduct(unit);
-                        return;
-                    }
-                    unit.CurrentPrice = StoreSaves.Price;
-                    slot.AddProduct(unit);
-                }
-            }
-            finally
-            {
-                _filling.Remove(slot);
-            }
-        }
+        public void Restock() =>
+            _filler.Restock(_game.Resolve<StoreHandler>(), _game.Resolve<ConfigProvider>().ProductConfigRepository.ProductConfigs,
+                _game.Resolve<ProductFactory>(), _ => StoreSaves.Price);
     }
 }

@@ -11,6 +11,7 @@ using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Payment;
 using CornerStore.Engine.Threading;
+using CornerStore.Play;
 using CornerStore.Game.Tests.BoxHandling;
 using CornerStore.Game.Tests.Checkout.States;
 
@@ -24,7 +25,7 @@ namespace CornerStore.Game.Tests.Gameplay.Support;
 internal sealed class StoreKeeper
 {
     readonly StoreSession _s;
-    readonly HashSet<ProductSlot> _filling = new();
+    readonly ShelfFiller _filler = new();
     Product? _aimed;
 
     public StoreKeeper(StoreSession s) => _s = s;
@@ -127,47 +128,8 @@ internal sealed class StoreKeeper
     public void Restock(Func<DraggableFurniture, bool>? leaveAlone = null)
     {
         var config = _s.Resolve<ConfigProvider>();
-        var products = _s.Resolve<ProductFactory>();
-        var goods = config.ProductConfigRepository.ProductConfigs;
         float markup = config.GlobalStoreConfig.ProductMarkup;
-        foreach (var shelf in _s.Resolve<StoreHandler>().Shelves)
-        {
-            if (shelf == null || shelf.IsNpcInteracting || !shelf.IsFreeAndCanInteract) continue;
-            if (leaveAlone != null && leaveAlone(shelf)) continue;
-            foreach (var slot in shelf.Slots)
-            {
-                if (!slot.HasSpace || _filling.Contains(slot)) continue;
-                var product = slot.CurrentProduct?.ProductConfig
-                              ?? goods.FirstOrDefault(g => (g.ProductType & ~slot.AvailableProductTypes) == 0);
-                if (product is null) continue;
-                int free = slot.Entries.Count(e => !e.HasProduct);
-                Fill(slot, product, free, products, product.Price * markup).Forget();
-            }
-        }
-    }
-
-    async Task Fill(ProductSlot slot, ProductConfig product, int count, ProductFactory products, float price)
-    {
-        _filling.Add(slot);
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var unit = await products.SpawnProduct(product);
-                var shelf = slot == null ? null : slot.GameObject.GetComponentInParent<DraggableFurniture>();
-                if (slot == null || !slot.HasSpace || shelf is null || shelf.IsNpcInteracting
-                    || (slot.CurrentProduct is { } current && !ReferenceEquals(current.ProductConfig, product)))
-                {
-                    products.ReleaseProduct(unit);
-                    return;
-                }
-                unit.CurrentPrice = price;
-                slot.AddProduct(unit);
-            }
-        }
-        finally
-        {
-            _filling.Remove(slot);
-        }
+        _filler.Restock(_s.Resolve<StoreHandler>(), config.ProductConfigRepository.ProductConfigs, _s.Resolve<ProductFactory>(),
+            product => product.Price * markup, leaveAlone);
     }
 }
