@@ -112,9 +112,9 @@ static class SaveSeeder
 
     /// <summary>
     /// The starter shelf where a new game puts it, its middle slot holding ten apples at the price
-    /// given (as filling it from the starter box leaves it), the other two slots empty.
+    /// given (as filling it from the starter box leaves it; fewer when asked), the other two slots empty.
     /// </summary>
-    public static ShelvesSaveData StarterShelf(float applePrice)
+    public static ShelvesSaveData StarterShelf(float applePrice, int apples = 10)
     {
         var kind = KindOf(StarterShelfConfig);
         var record = new ShelfSaveData
@@ -130,7 +130,7 @@ static class SaveSeeder
             bool middle = i == StarterSlot;
             var slot = new SlotData { currentPrice = middle ? applePrice : 0f, productConfigID = middle ? Apples : 0 };
             for (int j = 0; j < layout.Columns * layout.Rows; j++)
-                slot.slotEntriesData.Add(new SlotEntryData { hasProduct = middle && j < 10 });
+                slot.slotEntriesData.Add(new SlotEntryData { hasProduct = middle && j < apples });
             record.slotsData.Add(slot);
         }
         var shelves = new ShelvesSaveData();

@@ -28,11 +28,11 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
         _output = output;
     }
 
-    /// <summary>A save past its tutorial, the starter shelf stocked, no box left, and the day record given.</summary>
-    static void Seed(string home, DayNightData day)
+    /// <summary>A save past its tutorial, the starter shelf stocked (or not), no box left, and the day record given.</summary>
+    static void Seed(string home, DayNightData day, int apples = 10)
     {
         var saveFile = StoreRun.SaveFileOf(home);
-        SaveSeeder.Write(saveFile, SaveSeeder.Player(), SaveSeeder.English(), SaveSeeder.StarterShelf(2.2f), new BoxesSaveData(), day);
+        SaveSeeder.Write(saveFile, SaveSeeder.Player(), SaveSeeder.English(), SaveSeeder.StarterShelf(2.2f, apples), new BoxesSaveData(), day);
     }
 
     /// <summary>
@@ -260,7 +260,9 @@ public class StoreDayWindowTests : IClassFixture<VirtualDisplay>
     public void A_whole_day_runs_from_morning_to_night_closes_the_store_and_E_starts_the_next_day()
     {
         using var home = new TempHome();
-        Seed(home.Path, SaveSeeder.Day(DayNightData.DayLength, isNight: false, day: WholeDay));
+        // Nothing on the shelf: customers come in and go, and none waits at the till for the player,
+        // who is at the sign and outside all day, so the night empties the store by itself.
+        Seed(home.Path, SaveSeeder.Day(DayNightData.DayLength, isNight: false, day: WholeDay), apples: 0);
         Play(home.Path, "whole-day", run =>
         {
             var spawn = run.Pilot.SettledPose();
