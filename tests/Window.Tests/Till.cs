@@ -196,7 +196,9 @@ public sealed class Till(StoreRun run)
             Pilot.WaitFrames(10);
             Assert.Empty(SalesSince(before));
             Assert.StartsWith("shown", run.Reports.Latest("payment-card"));
-            Type("<" + last);
+            // Backspace takes the last decimal; the point goes with the only one.
+            bool onlyDecimal = typo.IndexOf('.') is var point and >= 0 && typo.Length - point == 2;
+            Type("<" + (onlyDecimal ? "." : "") + last);
         }
         else Type(keys);
         card = run.WaitFor("payment-card", t => Cents(StoreRun.Field(t, "typed=")) == bill);
