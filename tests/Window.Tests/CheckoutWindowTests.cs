@@ -18,10 +18,12 @@ namespace CornerStore.Window.Tests;
 /// </summary>
 public class CheckoutWindowTests : IClassFixture<VirtualDisplay>
 {
-    // Seeded so that the first three payments come out card, cash, card. The coin is drawn from the
-    // same source as the customers' other draws, in whatever order the player's pace gives them, so
-    // the test serves each payment as it comes and goes on until it has played all three.
-    const string Seed = "20270102";
+    // The customers' draws are seeded, the payment's coin among them. Where the coin falls in the
+    // sequence depends on how many customers came and chose goods before each payment, which the
+    // player's pace decides: no seed fixes card, cash, card in a real window (this one gave card,
+    // cash, cash, card on a quiet machine). So the test serves each payment as it comes and goes on
+    // until it has played all three kinds.
+    const string Seed = "20270105";
 
     readonly VirtualDisplay _display;
     readonly ITestOutputHelper _output;
