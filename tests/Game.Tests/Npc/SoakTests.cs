@@ -1,14 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using CodeBase.Configs;
-using CodeBase.Configs.Goods;
 using CodeBase.Gameplay.Environment;
-using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Goods;
 using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.Npc.Systems;
-using CodeBase.Gameplay.ObjectManagement.Goods;
-using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.Store;
 using CodeBase.Utility.Random;
 using CornerStore.Content.Scenes;
@@ -16,11 +11,7 @@ using CornerStore.Engine;
 using CornerStore.Engine.Logging;
 using CornerStore.Engine.Navigation;
 using CornerStore.Engine.Physics;
-using CornerStore.Engine.Threading;
 using CornerStore.Game.Tests.BoxHandling;
-using CornerStore.Game.Tests.Checkout.States;
-using CodeBase.Gameplay.SceneData;
-using CodeBase.Gameplay.UI.Payment;
 using CornerStore.Game.Tests.Gameplay.Support;
 using Xunit.Abstractions;
 
@@ -40,29 +31,23 @@ public sealed class SoakTests : IDisposable
     const int CheckEvery = 4;
     const int RestockEvery = 120;
     const int ExtraShelves = 7;
-    // The game's own give-up: a timeout per new path, then one more; a little slack for the frame steps.
-    const float StuckLimit = NpcData.ProgressTimeout * (NpcData.MaxRepaths + 1) + 1f;
     // Night to an empty store and an offered day: the slowest customer's way out, with room to spare.
     const float NightLimit = 180f;
     const float Frame = 1f / 60f;
 
     readonly ITestOutputHelper _out;
     readonly StoreSession _s;
-    readonly ScriptedRandom _random = new();
+    readonly ScriptedRandom _random = StoreKeeper.BusiestStreet();
     readonly List<string> _faults = new();
     readonly Collider[] _hits = new Collider[16];
-    readonly HashSet<ProductSlot> _filling = new();
-    readonly Dictionary<NpcData, (Vector3 Anchor, float Since)> _walks = new();
+    readonly WalkWatch _walks = new();
+    readonly StoreKeeper _keeper;
 
     public SoakTests(ITestOutputHelper output)
     {
         _out = output;
         _s = new StoreSession();
-        int cycle = 0;
-        // Every interval the shortest, everyone shopping and weighing every slot, the widest tolerance;
-        // kinds, spawners, looks and wanted counts in turn.
-        _random.FloatFallback = (min, max) => min == 5f ? 5f : min == 0f && max == 1f ? 0f : max;
-        _random.IntFallback = (min, max) => max <= min ? min : min + cycle++ % (max - min);
+        _keeper = new StoreKeeper(_s);
     }
 
     public void Dispose() => _s.Dispose();
@@ -80,8 +65,8 @@ public sealed class SoakTests : IDisposable
         _s.NewGame();
         _s.Resolve<RandomService>().Source = _random;
         _s.PlayerData.IsTutorialPlaying = false;
-        AddShelves();
-        Restock();
+        _keeper.AddShelves(ExtraShelves);
+        _keeper.Restock();
         Store.IsOpen = true;
 
         var factory = _s.Resolve<NpcFactory>();
@@ -134,7 +119,7 @@ public sealed class SoakTests : IDisposable
                 if (frames % CheckEvery == 0) Check(navigation);
                 if (frames % RestockEvery == 0)
                 {
-                    Restock();
+                    _keeper.Restock();
                     int units = _s.Engine.Objects.FindAll<Product>(includeInactive: true).Count;
                     int held = Alive().Sum(n => n.Products.Count);
                     mostUnits = Math.Max(mostUnits, units);
@@ -182,11 +167,11 @@ public sealed class SoakTests : IDisposable
         if (factory.CreatedCount != made) Fault($"{factory.CreatedCount} customer objects made, {made} seen");
         clock.Stop();
         _out.WriteLine($"soak: {frames} frames ({frames * Frame:F0} s of game time) in {clock.Elapsed.TotalSeconds:F1} s; " +
-                       $"{shopping} shelf visits, {_sales} sales, {gaveUp} walks given up, {factory.CreatedCount} customer objects made, at most {mostAlive} alive; " +
+                       $"{shopping} shelf visits, {_keeper.Sales} sales, {gaveUp} walks given up, {factory.CreatedCount} customer objects made, at most {mostAlive} alive; " +
                        $"{mostUnits} units at most for {places} places");
         // The checkout serves one customer at a time: that, not the street, sets how many shop.
         Assert.True(shopping >= 15 * Days, $"only {shopping} shelf visits");
-        Assert.True(_sales >= 10 * Days, $"only {_sales} sales");
+        Assert.True(_keeper.Sales >= 10 * Days, $"only {_keeper.Sales} sales");
 
         if (_faults.Count > 0)
             foreach (var e in _s.Game.Host.Log.Entries.Where(e => e.Level >= LogLevel.Warning).TakeLast(30)) _out.WriteLine(e.ToString());
@@ -195,47 +180,13 @@ public sealed class SoakTests : IDisposable
         Assert.True(_faults.Count == 0, string.Join("\n", _faults.Take(20)));
     }
 
-    IEnumerable<NpcData> Alive() => Npcs.AllNpc.Where(n => n != null && n.GameObject.ActiveInHierarchy);
+    IEnumerable<NpcData> Alive() => _keeper.Alive();
 
     void Step(ref int frames)
     {
         _s.Step();
         frames++;
-        ServeAtTheTill();
-    }
-
-    int _sales;
-    Product? _aimed;
-
-    /// <summary>
-    /// The player stands behind the till all day and serves whoever is at the counter: each frame it
-    /// answers an open payment, or scans the unit it aimed at last frame, or aims at the next one.
-    /// </summary>
-    void ServeAtTheTill()
-    {
-        var scan = _s.Resolve<ScanModeSystem>();
-        if (!scan.IsScanning)
-        {
-            if (_s.PlayerData.IsPlayerBusy) return;
-            scan.SetInteractiveObject(_s.Engine.Objects.FindFirst<ScanModeStarter>()!);
-            scan.StartScanning();
-            return;
-        }
-        if (Cashier.Answer(_s.Resolve<PaymentViewProvider>().PaymentView, _s.PlayerData.TotalScannedProductPrice))
-        {
-            _sales++;
-            return;
-        }
-        if (_aimed != null && scan.CanScanProduct && ReferenceEquals(scan.CurrentProduct, _aimed))
-        {
-            scan.ScanProduct();
-            _aimed = null;
-            return;
-        }
-        var counter = _s.Resolve<ProductScanPlace>();
-        _aimed = Alive().Where(n => n.NpcState == NpcState.Scan)
-            .SelectMany(n => n.Products).FirstOrDefault(u => u != null && counter.Contains(u));
-        if (_aimed != null) Cashier.AimAt(_s.Look, _s.Player, _aimed);
+        _keeper.ServeAtTheTill();
     }
 
     static bool IsInside(NpcData npc)
@@ -246,8 +197,9 @@ public sealed class SoakTests : IDisposable
 
     static float DoorPlane => StoreLayout.Front - StoreLayout.WallThickness * 0.5f;
 
-    // Within a body's width of the doorway the detector may not have seen the crossing yet.
-    static bool OnDoorstep(NpcData npc) => MathF.Abs(npc.Transform.Position.Z - DoorPlane) < 0.7f;
+    // Near the doorway the count may differ for a moment: the door's trigger counts a body as it
+    // first touches it, a radius and the trigger's depth from the body's centre (0.75 m seen).
+    static bool OnDoorstep(NpcData npc) => MathF.Abs(npc.Transform.Position.Z - DoorPlane) < 1.0f;
 
     void Check(NavigationWorld navigation)
     {
@@ -264,17 +216,7 @@ public sealed class SoakTests : IDisposable
             if (Overlapping(npc) is { } what) Fault($"{Describe(npc)} overlaps '{what}'");
 
             // A walk still waiting to arrive must keep moving.
-            if (npc.HasArrivalCallback && npc.Agent.IsActiveAndEnabled && !npc.Agent.IsStopped)
-            {
-                if (!_walks.TryGetValue(npc, out var walk) || Vector3.Distance(walk.Anchor, p) > NpcData.ProgressDistance)
-                    _walks[npc] = (p, Now);
-                else if (Now - walk.Since > StuckLimit)
-                {
-                    Fault($"{Describe(npc)} walked without progress for {Now - walk.Since:F1} s");
-                    _walks[npc] = (p, Now);
-                }
-            }
-            else _walks.Remove(npc);
+            if (_walks.Check(npc, Now) is { } still) Fault($"{Describe(npc)} walked without progress for {still:F1} s");
         }
         if (!doorstep && inside != Door.NpcCountInside)
             Fault($"door count {Door.NpcCountInside}, really inside {inside}: " + string.Join(", ", Alive().Where(IsInside).Select(Describe)));
@@ -314,68 +256,5 @@ public sealed class SoakTests : IDisposable
     void Fault(string what)
     {
         if (_faults.Count < 50) _faults.Add(what);
-    }
-
-    /// <summary>More shelves at the store's free shelf places, of every kind in turn.</summary>
-    void AddShelves()
-    {
-        var shelves = _s.Resolve<ShelfDataHandler>();
-        var kinds = _s.Resolve<ConfigProvider>().ShelfConfigsRepository.ShelfConfigs;
-        for (int i = 0; i < ExtraShelves && shelves.HasSpace; i++)
-        {
-            var made = shelves.TrySpawnShelf(kinds[i % kinds.Count]);
-            _s.Game.RunUntil(() => made.IsCompleted, 600, "a new shelf");
-            if (made.Result is not { } shelf) break;
-            // A delivered shelf is usable once the player has set it down; here it stays where it came.
-            shelf.ResetFurniture();
-        }
-        _s.Step(30);
-    }
-
-    /// <summary>Fills every empty place of the shelves nobody is using, from the goods' own pools, as the box does.</summary>
-    void Restock()
-    {
-        var config = _s.Resolve<ConfigProvider>();
-        var products = _s.Resolve<ProductFactory>();
-        var goods = config.ProductConfigRepository.ProductConfigs;
-        float markup = config.GlobalStoreConfig.ProductMarkup;
-        foreach (var shelf in Store.Shelves)
-        {
-            if (shelf == null || shelf.IsNpcInteracting || !shelf.IsFreeAndCanInteract) continue;
-            foreach (var slot in shelf.Slots)
-            {
-                if (!slot.HasSpace || _filling.Contains(slot)) continue;
-                var product = slot.CurrentProduct?.ProductConfig
-                              ?? goods.FirstOrDefault(g => (g.ProductType & ~slot.AvailableProductTypes) == 0);
-                if (product is null) continue;
-                int free = slot.Entries.Count(e => !e.HasProduct);
-                Fill(slot, product, free, products, product.Price * markup).Forget();
-            }
-        }
-    }
-
-    async Task Fill(ProductSlot slot, ProductConfig product, int count, ProductFactory products, float price)
-    {
-        _filling.Add(slot);
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var unit = await products.SpawnProduct(product);
-                var shelf = slot == null ? null : slot.GameObject.GetComponentInParent<DraggableFurniture>();
-                if (slot == null || !slot.HasSpace || shelf is null || shelf.IsNpcInteracting
-                    || (slot.CurrentProduct is { } current && !ReferenceEquals(current.ProductConfig, product)))
-                {
-                    products.ReleaseProduct(unit);
-                    return;
-                }
-                unit.CurrentPrice = price;
-                slot.AddProduct(unit);
-            }
-        }
-        finally
-        {
-            _filling.Remove(slot);
-        }
     }
 }

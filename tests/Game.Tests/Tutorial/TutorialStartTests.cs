@@ -1,4 +1,7 @@
 using CodeBase.Configs.Boxes;
+using CodeBase.Configs.Shelves;
+using CodeBase.Gameplay.ObjectManagement.Boxes;
+using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CodeBase.Gameplay.UI.Tutorial;
 using CornerStore.Engine.Logging;
 using CornerStore.Game.Tests.Gameplay.Support;
@@ -64,6 +67,64 @@ public class TutorialStartTests
             Assert.Equal("[TUTORIAL] ", error.Tag);
             Assert.Contains("slots 0 and 2", error.Message);
         }
+    }
+
+    const string StarterBox =
+        "{\"id\":1048576001,\"configId\":0,\"productConfigID\":1,\"productCount\":10,\"_x\":-15.215,\"_y\":-1.25,\"_z\":86.577,\"_rotX\":0.0,\"_rotY\":0.0,\"_rotZ\":0.0}";
+
+    static string Boxes(params string[] items) => "{\"saveData\":[" + string.Join(",", items) + "],\"Key\":\"BoxesSaveData\"}";
+
+    public static TheoryData<string, string?, string?, string?> DamagedStores => new()
+    {
+        // what is wrong, the stored boxes, what cannot be read, the error that ends the tutorial (none: it starts)
+        { "a box of goods that do not exist", Boxes(StarterBox, "{\"id\":7,\"configId\":0,\"productConfigID\":999,\"productCount\":10}"), null, null },
+        { "a box of a kind that does not exist", Boxes(StarterBox, "{\"id\":8,\"configId\":9,\"productConfigID\":1,\"productCount\":10}"), null, null },
+        { "a box that does not read", Boxes(StarterBox, "{\"id\":\"nine\",\"configId\":[]}"), null, null },
+        { "a boxes record cut short", "{\"saveData\":[{\"id\":10485", null, null },
+        { "the starter box saved empty", Boxes(StarterBox.Replace("\"productCount\":10", "\"productCount\":0")), null, "holds no goods" },
+        { "the box template cannot be read", Boxes(StarterBox), "box template", "there is no starter box" },
+        { "a box lost outside the store, and its template cannot be read",
+            Boxes("{\"id\":1048576001,\"configId\":0,\"productConfigID\":1,\"productCount\":10,\"_x\":1e30}"), "box template", "there is no starter box" },
+        { "the shelf template cannot be read", Boxes(StarterBox), "shelf template", "there is no starter shelf" },
+        { "the shelves record cannot be read from the disk", null, "shelves record", "there is no starter shelf" },
+        { "the boxes record cannot be read from the disk", null, "boxes record", "there is no starter box" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedStores))]
+    public void A_damaged_or_unbuildable_store_still_starts_the_tutorial_or_ends_it_with_one_tutorial_error(
+        string damage, string? boxes, string? unreadable, string? reason)
+    {
+        using var world = new StoreWorld { TutorialDue = true };
+        if (boxes is not null) world.Storage.Stored[BoxesSaveData.DataKey] = boxes;
+        world.Loading.Fail = unreadable switch
+        {
+            "box template" => unit => unit is BoxConfig,
+            "shelf template" => unit => unit is ShelfConfig,
+            _ => null,
+        };
+        var failedRead = Task.FromException(new IOException("The disk cannot be read."));
+        if (unreadable == "shelves record") world.Saves.HeldLoad = (ShelvesSaveData.DataKey, failedRead);
+        if (unreadable == "boxes record") world.Saves.HeldLoad = (BoxesSaveData.DataKey, failedRead);
+        world.EnterScene(10);
+        var tutorial = world.Resolve<TutorialProvider>();
+        world.RunUntil(() => tutorial.Stage != 0, $"{damage}: the tutorial begun or given up", 300);
+
+        var tutorialErrors = world.Host.Errors.Where(e => e.Tag == "[TUTORIAL] ").ToList();
+        if (reason is null)
+        {
+            Assert.True(tutorial.Stage == 1, $"{damage}: stage {tutorial.Stage}");
+            Assert.Same(world.Boxes.Single(b => b.ID == 1048576001), tutorial.CurrentValidObject);
+            Assert.Empty(world.Errors);
+            return;
+        }
+        Assert.Equal(9, tutorial.Stage);
+        Assert.Contains(reason, Assert.Single(tutorialErrors).Message);
+        // Besides it, only what could not be loaded is told.
+        Assert.All(world.Host.Errors.Except(tutorialErrors), e => Assert.Contains("cannot be read", e.Message));
+        Assert.False(world.PlayerData.IsTutorialPlaying);
+        Assert.False(world.PlayerData.NeedShowTutorial);
+        Assert.False(tutorial.View!.GameObject.ActiveInHierarchy, "no overlay is left up");
     }
 
     [Fact]

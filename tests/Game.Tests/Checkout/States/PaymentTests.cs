@@ -33,6 +33,14 @@ public sealed class PaymentTests : IDisposable
         { 50.01f, 1, 100f, 49.99f },
         { 50.5f, 1, 100f, 49.5f },
         { 100f, 1, 100f, 0f },
+        // Bills a hair below a note or a multiple of 50: as the tag reads them, either exactly the
+        // note (nothing to count) or a cent or two under it, which the till's keys always make.
+        { 4.9999996f, 1, 5f, 0f },
+        { 4.9949999f, 1, 5f, 0.01f },
+        { 2.4949999f, 2, 5f, 0.02f },
+        { 9.999999f, 1, 10f, 0f },
+        { 99.994f, 1, 100f, 0.01f },
+        { 149.99f, 1, 150f, 0.01f },
         { 120f, 1, 150f, 30f },
     };
 

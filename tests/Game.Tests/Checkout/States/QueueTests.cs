@@ -1,3 +1,4 @@
+using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.SceneData.NPC;
 using CornerStore.Engine;
@@ -83,12 +84,20 @@ public sealed class QueueTests : IDisposable
         Assert.Empty(_c.Store.World.Errors);
     }
 
-    [Fact]
-    public void The_store_closed_while_customers_queue_serves_each_in_turn_and_turns_newcomers_away()
+    [Theory]
+    [InlineData("the sign")]
+    [InlineData("nightfall")]
+    public void The_store_closed_while_customers_queue_serves_each_in_turn_turns_newcomers_away_and_offers_the_day_only_when_empty(string closedBy)
     {
+        bool nightfall = closedBy == "nightfall";
         _c.Dispose();
-        _c = new CheckoutStore(shelfPlaces: 3);
+        // For nightfall, the last minute of a day: the spawn timer stands still, and the clock with it
+        // until the line has formed.
+        _c = new CheckoutStore(shelfPlaces: 3, setUp: nightfall ? w => w.Stored(new DayNightData { isNight = false, time = 59f }) : null);
         _c.Open(new[] { ShoppingStore.ApplesAt(1f, 5) }, new[] { ShoppingStore.ApplesAt(2f, 5) }, new[] { ShoppingStore.ApplesAt(3f, 5) });
+        var day = _c.Store.World.Resolve<DayNightSystem>();
+        if (nightfall) day.SpeedFactor = 0f;
+        Assert.Equal(nightfall, !day.IsNight);
         var line = new List<NpcData>();
         for (int i = 0; i < 3; i++)
         {
@@ -98,14 +107,30 @@ public sealed class QueueTests : IDisposable
         _c.Store.RunUntil(() => line.All(n => n.NpcState is NpcState.WantToCashRegister or NpcState.Scan), "all three queueing", 120);
         var order = _c.Store.Changes.Where(c => c.State == NpcState.WantToCashRegister).Select(c => _c.Store.Spawned[c.Npc]).ToList();
 
-        _c.Store.Store.IsOpen = false;
+        if (nightfall)
+        {
+            day.SpeedFactor = 1e6f;
+            _c.Store.RunUntil(() => day.IsNight, "nightfall", 2);
+            day.SpeedFactor = 1f;
+            Assert.False(_c.Store.Store.IsOpen, "night closes the store");
+        }
+        else _c.Store.Store.IsOpen = false;
         var late = _c.Store.Spawn();
         _c.Store.RunUntil(() => late.NpcState == NpcState.Default, "the newcomer turned away", 60);
 
-        foreach (var npc in order) Sell(npc);
+        foreach (var npc in order)
+        {
+            Sell(npc);
+            _c.Store.Step();
+            Assert.False(day.CanStartNewDay, "no new day while customers are in the store");
+        }
         Assert.Equal(3, _c.Balances.Count);
         Assert.DoesNotContain(NpcState.ChooseProducts, _c.Store.StatesOf(late));
+        Assert.All(line, n => Assert.Equal(1, _c.Store.StatesOf(n).Count(st => st == NpcState.Pay)));
         _c.Store.RunUntil(() => _c.Player.IsStoreNpcFree, "the store empty", 120);
+        Cashier.Leave();
+        _c.Store.Step(2);
+        Assert.True(day.CanStartNewDay, "the new day is offered once the last customer has left");
         Assert.Empty(_c.Store.World.Errors);
     }
 

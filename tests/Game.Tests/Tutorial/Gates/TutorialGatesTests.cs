@@ -246,14 +246,15 @@ public sealed class TutorialGatesTests
     }
 
     [Theory]
-    [InlineData("the step's own tag", 1, true)]
-    [InlineData("no tag (another step)", null, false)]
-    [InlineData("another slot's tag", 0, false)]
-    public void Only_the_steps_price_tag_opens_the_price_editor(string step, int? validTag, bool opens)
+    [InlineData("the step's own tag", true, 1, true)]
+    [InlineData("no tag (another step)", true, null, false)]
+    [InlineData("another slot's tag", true, 0, false)]
+    [InlineData("outside the tutorial", false, null, true)]
+    public void Only_the_steps_price_tag_opens_the_price_editor(string step, bool playing, int? validTag, bool opens)
     {
         using var saved = new SavedStore(tutorialDone: true, SavedStore.FillStarterShelf);
         using var s = saved.Continue();
-        s.PlayerData.IsTutorialPlaying = true;
+        s.PlayerData.IsTutorialPlaying = playing;
         var t = Tutorial(s);
         var tag = s.StarterShelf.Slots[1].PriceChanger;
         // The hub lets this tag through, so only the price gate decides.
@@ -269,6 +270,8 @@ public sealed class TutorialGatesTests
         s.Click(s.Hud.PriceChangePanel.confirmPriceBtn);
         Assert.False(s.Hud.PriceChangePanel.GameObject.ActiveSelf);
         Assert.False(s.PlayerData.IsPlayerBusy);
+        // A price confirmed outside the tutorial is no step of it.
+        if (!playing) Assert.True(t.Stage == 0 && ReferenceEquals(tag, t.CurrentValidObject), $"{step}: the tutorial moved to stage {t.Stage}");
     }
 
     [Fact]
@@ -287,8 +290,10 @@ public sealed class TutorialGatesTests
         Assert.False(s.PlayerData.IsPlayerBusy);
     }
 
-    [Fact]
-    public void While_the_tutorial_plays_the_clock_stands_no_customer_shops_and_R_brings_the_order_at_once_without_an_advert()
+    [Theory]
+    [InlineData("the R key")]
+    [InlineData("a press on the delivery widget")]
+    public void While_the_tutorial_plays_the_clock_stands_no_customer_shops_and_a_hurry_brings_the_order_at_once_without_an_advert(string hurry)
     {
         using var s = NewTutorialGame();
         var clock = s.Resolve<DayNightSystem>();
@@ -300,7 +305,13 @@ public sealed class TutorialGatesTests
 
         deliveries.AddProduct(1);
         s.Step(2);
-        s.Press(Key.R);
+        if (hurry == "the R key") s.Press(Key.R);
+        else
+        {
+            // As a touch presses it: on the desktop the pointer is captured in the store.
+            Assert.True(s.Hud.DeliveryView.GameObject.ActiveInHierarchy, "the widget shows the order");
+            s.Hud.DeliveryView.button.OnClick.Invoke();
+        }
         s.Game.RunUntil(() => s.AllBoxes.Count > boxes, 10, "the hurried box");
         Assert.Null(network.Overlay);
 

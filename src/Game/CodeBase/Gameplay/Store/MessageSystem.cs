@@ -9,7 +9,7 @@ namespace CodeBase.Gameplay.Store
 {
     /// <summary>
     /// The HUD's message banner: one message at a time, 3 s shown and a 1 s gap, the rest queued in
-    /// the order they came.
+    /// the order they came, each kind waiting at most once.
     /// </summary>
     public sealed class MessageSystem : IConstructed
     {
@@ -50,7 +50,9 @@ namespace CodeBase.Gameplay.Store
         {
             if (_messageShowed)
             {
-                _messagesQueue.Enqueue(message);
+                // Customers can complain faster than the banner shows: a message already waiting
+                // says it once, so the queue holds each kind at most once and the banner keeps up.
+                if (!_messagesQueue.Contains(message)) _messagesQueue.Enqueue(message);
                 return;
             }
             while (true)

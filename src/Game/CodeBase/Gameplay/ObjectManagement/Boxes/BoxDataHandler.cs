@@ -39,8 +39,6 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         // Saved boxes whose pose was lost: made at a free place, they keep it until their first change.
         readonly HashSet<int> _madeAtPlace = new HashSet<int>();
         BoxesSaveData _boxesSaveData;
-        // Ids of saved boxes still being made; the rebuild is over when none is left.
-        readonly HashSet<int> _rebuilding = new HashSet<int>();
         readonly TaskCompletionSource _rebuilt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public BoxDataHandler(BoxFactory boxFactory, ISaveLoadService saveLoadService, ConfigProvider configProvider,
@@ -93,6 +91,20 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         }
 
         async Task LoadData()
+        {
+            try
+            {
+                await Rebuild();
+            }
+            catch
+            {
+                // Whoever waits for the boxes must not wait for good: the failure is logged by the caller.
+                _rebuilt.TrySetResult();
+                throw;
+            }
+        }
+
+        async Task Rebuild()
         {
             var stored = await _saveLoadService.LoadData<BoxesSaveData>(BoxesSaveData.DataKey);
             _sceneToken.ThrowIfEnded();
@@ -174,24 +186,30 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
                 }
                 if (left > 0)
                     Log.Default.W($"The store keeps at most {MaxRebuiltBoxes} boxes; {left} more saved boxes stay in the record but are not rebuilt.");
-                foreach (var (record, _, _) in toRebuild) _rebuilding.Add(record.id);
+                // Every saved box is made at the same time; the rebuild is over when each one is made
+                // or its making has failed (a template that cannot be read), never later.
+                var making = new List<Task>(toRebuild.Count);
                 foreach (var (record, config, place) in toRebuild)
                 {
-                    if (place is not null) _boxFactory.SpawnBoxAt(config, record.id, place);
-                    else _boxFactory.SpawnBox(config, record.id, record.Position, record.Rotation);
+                    making.Add(place is not null
+                        ? _boxFactory.SpawnBoxAt(config, record.id, place)
+                        : _boxFactory.SpawnBox(config, record.id, record.Position, record.Rotation));
                 }
-            }
-            catch
-            {
-                _rebuilt.TrySetResult();
-                throw;
+                CompleteRebuilt(making).Forget();
             }
             finally
             {
-                if (_rebuilding.Count == 0) _rebuilt.TrySetResult();
                 ListPool<(BoxSaveData, BoxConfig, BoxSpawn?)>.Release(toRebuild);
                 HashSetPool<int>.Release(seen);
             }
+        }
+
+        async Task CompleteRebuilt(List<Task> making)
+        {
+            // Each failure was logged where it happened.
+            try { await Task.WhenAll(making); }
+            catch { }
+            finally { _rebuilt.TrySetResult(); }
         }
 
         /// <summary>Brings the values of a saved box that break the game's rules to sound ones, one warning each.</summary>
@@ -209,7 +227,6 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         void BoxSpawned(DraggableBox box)
         {
             if (_sceneToken.IsCancellationRequested) return;
-            if (_rebuilding.Remove(box.ID) && _rebuilding.Count == 0) _rebuilt.TrySetResult();
             var record = box.ID == 0 ? null : FindRecord(box.ID);
             if (record is not null)
             {

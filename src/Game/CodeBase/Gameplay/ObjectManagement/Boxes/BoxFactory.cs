@@ -54,10 +54,11 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
 
         /// <summary>
         /// Makes a box with the given record id. A rebuilt box that finds no place free is made
-        /// straight at its saved pose and takes none.
+        /// straight at its saved pose and takes none. A failure is logged here; the task tells the
+        /// caller when the making is over, made or not.
         /// </summary>
-        public void SpawnBox(BoxConfig boxConfig, int id, Vector3? savedPosition = null, Quaternion? savedRotation = null) =>
-            SpawnSaved(boxConfig, id, savedPosition, savedRotation).Forget();
+        public Task SpawnBox(BoxConfig boxConfig, int id, Vector3? savedPosition = null, Quaternion? savedRotation = null) =>
+            Logged(SpawnSaved(boxConfig, id, savedPosition, savedRotation));
 
         /// <summary>Makes a new box (id 0) holding <paramref name="count"/> units of the goods.</summary>
         public void SpawnBox(BoxConfig boxConfig, ProductConfig productConfig, int count) =>
@@ -97,7 +98,13 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         }
 
         /// <summary>Makes a saved box at a place taken before with <see cref="TakeFreePlace"/>; it holds the place until its first change.</summary>
-        public void SpawnBoxAt(BoxConfig boxConfig, int id, BoxSpawn place) => SpawnAtPlace(boxConfig, id, place).Forget();
+        public Task SpawnBoxAt(BoxConfig boxConfig, int id, BoxSpawn place) => Logged(SpawnAtPlace(boxConfig, id, place));
+
+        static Task Logged(Task making)
+        {
+            making.Forget();
+            return making;
+        }
 
         /// <summary>Gives back the place of a box that goes away before it ever changed.</summary>
         public void ReleaseSpawnPlace(DraggableBox box) => RemoveFromSpawn(box);

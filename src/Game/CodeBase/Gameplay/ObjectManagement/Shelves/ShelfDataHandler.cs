@@ -105,6 +105,20 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
 
         async Task LoadData()
         {
+            try
+            {
+                await Rebuild();
+            }
+            catch
+            {
+                // Whoever waits for the shelves must not wait for good: the failure is logged by the caller.
+                _rebuilt.TrySetResult();
+                throw;
+            }
+        }
+
+        async Task Rebuild()
+        {
             var stored = await _saveLoadService.LoadData<ShelvesSaveData>(ShelvesSaveData.DataKey);
             _sceneToken.ThrowIfEnded();
             if (stored is not null)
@@ -187,11 +201,6 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                     made.Add(making);
                 }
                 CompleteRebuilt(made).Forget();
-            }
-            catch
-            {
-                _rebuilt.TrySetResult();
-                throw;
             }
             finally
             {

@@ -135,6 +135,8 @@ namespace CodeBase.Gameplay.UI.Tutorial
             if (data == null) return "the scene has no tutorial data";
             var box = data.FirstBox;
             if (box == null) return "there is no starter box";
+            // An empty box never reports itself emptied, and a tutorial box can be neither dropped nor thrown away before.
+            if (box.CurrentProduct == null || box.ProductCount <= 0) return "the starter box holds no goods";
             var shelf = data.FirstShelf;
             if (shelf == null) return "there is no starter shelf";
             var slots = shelf.Slots;
