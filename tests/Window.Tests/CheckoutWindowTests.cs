@@ -133,8 +133,8 @@ public class CheckoutWindowTests : IClassFixture<VirtualDisplay>
 
             ShelveTheDelivery(run);
 
-            // Closed for the evening by hand, unless night has closed it already; whoever is still
-            // inside is served before the day can end.
+            // Closed by hand once the day's work is done, unless night has closed it already; whoever
+            // is still inside is served before the day can end, and the store stays shut into the night.
             if (run.Reports.Latest("store-open") == "open") run.TurnSign(open: false);
             Shot(run, "store-closed");
             till.StepIn();
