@@ -431,7 +431,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
     }
 
     /// <summary>Clicks a button and waits for the terminal's event; an interstitial that shows then is closed by its button.</summary>
-    static string Press(StoreRun run, string topic, string expected, string at)
+    internal static string Press(StoreRun run, string topic, string expected, string at)
     {
         int mark = run.Reports.Mark;
         run.Pilot.ClickWindow(at);
@@ -440,7 +440,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         return line.Text;
     }
 
-    static void CloseInterstitial(StoreRun run)
+    internal static void CloseInterstitial(StoreRun run)
     {
         run.Pilot.WaitFrames(3);
         var advert = run.Reports.Latest("advert") ?? "none";
@@ -493,10 +493,10 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         return page;
     }
 
-    readonly record struct Card(string Price, string? At);
+    internal readonly record struct Card(string Price, string? At);
 
     /// <summary>The order page's cards by product id: <c>id:price@x,y;</c> or <c>id:price=out;</c>.</summary>
-    static Dictionary<int, Card> Cards(string order) =>
+    internal static Dictionary<int, Card> Cards(string order) =>
         Regex.Matches(Field(order, "cards="), @"(\d+):([\d.,]+?)(?:@(-?\d+,-?\d+)|=out);")
             .ToDictionary(m => int.Parse(m.Groups[1].Value), m => new Card(m.Groups[2].Value, m.Groups[3].Success ? m.Groups[3].Value : null));
 
@@ -512,7 +512,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
     // ---- Small readings ----
 
     /// <summary>A button's place in a page's report, <c>name@x,y</c>.</summary>
-    static string Field(string text, string name) =>
+    internal static string Field(string text, string name) =>
         name.EndsWith('=') ? StoreRun.Field(text, name) : StoreRun.Field(text, name + "@");
 
     static float RunNumber(string text, string name) => StoreRun.Number(text, name);

@@ -8,7 +8,8 @@ namespace CornerStore.Window.Tests;
 /// <summary>
 /// A new game in a real window, played with real X input as a player plays it: the captured mouse
 /// turns the view, W walks, the buttons act, every press instant. The player fetches the starter
-/// box, fills the starter shelf, throws the box away, moves and turns a shelf, returns to the menu
+/// box, fills the starter shelf and throws the box away as the tutorial's first stages lead, returns
+/// to the menu; continued past the tutorial, moves and turns the shelf, returns to the menu again
 /// and continues. The test steers by the game's reports (where the player stands and looks, what is
 /// aimed at and offered, which screen is open), never by timing, so a slow machine only makes it
 /// slower. The saved records prove each step; screenshots of every step land in screenshots/.
@@ -44,6 +45,7 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
 
         p.Pilot.ClickAt(FirstMenuButton);
         p.WaitForStore();
+        p.WaitFor("tutorial", t => t.StartsWith("stage=1 "));
         p.Shot("store");
 
         // To the starter box; look down at it: the prompt offers to pick it up.
@@ -55,6 +57,7 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
         p.Pilot.Click(1);
         var carried = p.Reports.WaitForLatest("holding", h => h.StartsWith("box "), Patience, p.Context);
         Assert.Contains("units=10", carried);
+        p.WaitFor("tutorial", t => t.StartsWith("stage=2 "));
         p.Shot("box-carried");
 
         // Round the shelf to its front, and fill its middle slot with the ten units, one press each.
@@ -73,6 +76,7 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
         var shelves = p.WaitForSaved("ShelvesSaveData", text => Regex.Matches(text, "\"hasProduct\":true").Count == 10);
         Assert.Contains("\"currentPrice\":2.2", shelves);
         p.WaitForSaved("BoxesSaveData", text => text.Contains("\"productCount\":0"));
+        p.WaitFor("tutorial", t => t.StartsWith("stage=3 "));
         p.Shot("shelf-filled");
         // A step back shows the price tag under the goods.
         p.Pilot.WalkTo(ShelfFront - new Vector2(0f, 1.2f));
@@ -94,11 +98,29 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
         p.WaitForSaved("BoxesSaveData", text => text.Contains("\"saveData\":[]"));
         p.Shot("box-thrown-away");
 
-        // Back in by the door, to the shelf, and pick it up by its side.
-        p.Pilot.WalkTo(new Vector2(-11.6f, 92.5f));
-        p.Pilot.WalkTo(new Vector2(DoorX, 92.5f));
-        p.Pilot.WalkTo(new Vector2(DoorX, 88.6f));
-        p.Pilot.WalkTo(new Vector2(-13.4f, 84f));
+        p.WaitFor("tutorial", t => t.StartsWith("stage=4 "));
+
+        // Escape opens the settings with a free pointer; their main-menu button leaves the store.
+        p.Pilot.Key("Escape");
+        p.Pilot.WaitScreen("store-settings");
+        p.Shot("settings");
+        p.Pilot.ClickAt(SettingsMenuButton);
+        p.WaitForMenu();
+        p.Shot("menu-again");
+
+        // Continue is offered once the tutorial is finished, and this play left it at its price stage (an
+        // untouched balance also leaves no player record): close, record it as finished as its end
+        // does, and start the game again over the same save.
+        Assert.DoesNotContain("\"needShowTutorial\":false", p.ReadSave("RuntimePlayerData"));
+        p.Close();
+        p.Dispose();
+        p.WriteSave("RuntimePlayerData", "{\"balance\":150.0,\"needShowTutorial\":false,\"Key\":\"RuntimePlayerData\"}");
+        p = new StoreRun(_display, home.Path, "continue", shots: "playthrough");
+        p.Continue();
+        p.WaitFor("tutorial", "off");
+        p.Shot("continued");
+
+        // From the entrance to the shelf, and pick it up by its side.
         p.Pilot.WalkTo(new Vector2(-13.4f, ShelfFront.Y));
         p.Pilot.WalkTo(ShelfFront);
         p.Pilot.LookAt(ShelfSide);
@@ -131,30 +153,13 @@ public class PlayThroughWindowTests : IClassFixture<VirtualDisplay>
         Assert.True(Math.Abs(Angle(StoreRun.SavedNumber(moved, "_rotY"))) < 1f, moved);
         p.Shot("shelf-placed");
 
-        // Escape opens the settings with a free pointer; their main-menu button leaves the store.
+        // To the menu once more: now it offers Continue, which brings the store back as it was left.
+        int mark = p.Reports.Mark;
         p.Pilot.Key("Escape");
         p.Pilot.WaitScreen("store-settings");
-        p.Shot("settings");
         p.Pilot.ClickAt(SettingsMenuButton);
-        p.WaitForMenu();
-        p.Shot("menu-again");
-        var player = p.ReadSave("RuntimePlayerData");
-
-        // Continue is offered once the guided tutorial is finished, and this play skipped it (an
-        // untouched balance also leaves no player record): close, record the tutorial as finished as
-        // its end does, and start the game again over the same save.
-        if (!player.Contains("\"needShowTutorial\":false"))
-        {
-            p.Close();
-            p.Dispose();
-            p.WriteSave("RuntimePlayerData", "{\"balance\":150.0,\"needShowTutorial\":false,\"Key\":\"RuntimePlayerData\"}");
-            p = new StoreRun(_display, home.Path, "continue", shots: "playthrough");
-            p.WaitForMenu();
-            p.Shot("menu-with-continue");
-        }
-        p.Pilot.ClickAt(FirstMenuButton);
-        p.WaitForStore();
-        p.Shot("continued");
+        p.Continue(mark);
+        p.Shot("continued-again");
 
         // The store as it was left: the shelf in its new place with the goods, and no box.
         var again = p.ReadSave("ShelvesSaveData");

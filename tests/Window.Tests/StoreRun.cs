@@ -105,11 +105,14 @@ public sealed class StoreRun : IDisposable
         Pilot.Focus();
     }
 
-    /// <summary>The menu is up, with a save to continue: Continue is pressed where the menu says it is.</summary>
-    public void Continue()
+    /// <summary>
+    /// The menu is up, with a save to continue: Continue is pressed where the menu says it is. A menu
+    /// returned to from the store is the one shown after the mark.
+    /// </summary>
+    public void Continue(int mark = 0)
     {
         WaitForMenu();
-        var shown = Reports.WaitFor("main-menu", t => t.StartsWith("shown "), Patience, Context).Text;
+        var shown = Reports.WaitFor("main-menu", t => t.StartsWith("shown "), Patience, Context, mark).Text;
         var at = Field(shown, "continue@");
         Assert.True(at != "hidden", "the menu offers no Continue over the seeded save:\n" + shown);
         Shot("menu");

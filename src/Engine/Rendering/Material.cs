@@ -27,6 +27,12 @@ public sealed class Material
     /// <summary>Shown in its plain colour, ignoring light and fog's darkening (a skybox, a screen).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Drawn after everything else and over it, with no depth test: a marker that must be seen through
+    /// whatever stands before it. Never hidden by the occlusion of big boxes.
+    /// </summary>
+    public bool OnTop { get; set; }
+
     public ProceduralTexture Texture { get; set; } = ProceduralTexture.None;
 
     /// <summary>Pattern repeats per world unit.</summary>

@@ -303,6 +303,19 @@ internal sealed unsafe class RaylibMeshDrawer
     public void BeginTransparent() => Rlgl.DisableDepthMask();
     public void EndTransparent() => Rlgl.EnableDepthMask();
 
+    // Meshes are drawn at once, but whatever rlgl still batches is flushed under the state it was made in.
+    public void BeginOnTop()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void EndOnTop()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
     /// <summary>Ends 3D mode. A scaled picture stays the drawing target until <see cref="Present"/>.</summary>
     public void EndFrame() => Raylib.EndMode3D();
 

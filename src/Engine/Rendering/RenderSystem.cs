@@ -59,6 +59,7 @@ public sealed class RenderSystem : IEngineModule
     readonly List<(MeshKind, int, Material, bool)> _expired = new();
     readonly List<MeshRenderer> _tinted = new();
     readonly List<MeshRenderer> _transparent = new();
+    readonly List<MeshRenderer> _onTop = new();
     readonly List<MeshRenderer> _inView = new();
     readonly OcclusionBuffer _occlusion = new();
     float[] _occluderDistance = new float[64];
@@ -222,6 +223,7 @@ public sealed class RenderSystem : IEngineModule
         _collectCount++;
         _tinted.Clear();
         _transparent.Clear();
+        _onTop.Clear();
         _inView.Clear();
 
         var stats = new RenderStats();
@@ -232,7 +234,7 @@ public sealed class RenderSystem : IEngineModule
             if (!r.Enabled || r.Material is null) continue;
             r.RefreshWorld(_collectCount);
             if (!frustum.Intersects(r.Bounds)) { stats.Culled++; continue; }
-            if (r.Mesh == MeshKind.Box && r.Radius >= MinOccluderRadius && r.Color.A >= 0.999f)
+            if (r.Mesh == MeshKind.Box && r.Radius >= MinOccluderRadius && r.Color.A >= 0.999f && !r.Material.OnTop)
             {
                 if (occluders == _occluderDistance.Length)
                 {
@@ -260,6 +262,12 @@ public sealed class RenderSystem : IEngineModule
             var material = r.Material!;
             float size = r.Radius * sizeScale / MathF.Max(Vector3.Distance(eye, r.Bounds.Center), 0.01f);
             if (size < smallest) { stats.Small++; continue; }
+            if (material.OnTop)
+            {
+                stats.Visible++;
+                _onTop.Add(r);
+                continue;
+            }
             if (r.Radius <= MaxOccludeeRadius && _occlusion.IsHidden(r.Bounds)) { stats.Occluded++; continue; }
             stats.Visible++;
 
@@ -307,7 +315,7 @@ public sealed class RenderSystem : IEngineModule
         // hidden pixels before shading them, which is most of a software renderer's work.
         if (_activeBatches.Count > 1) _activeBatches.Sort(SmallFirst);
         _inView.Clear();
-        stats.DrawCalls = _activeBatches.Count + _tinted.Count + _transparent.Count;
+        stats.DrawCalls = _activeBatches.Count + _tinted.Count + _transparent.Count + _onTop.Count;
         LastFrame = stats;
     }
 
@@ -336,6 +344,7 @@ public sealed class RenderSystem : IEngineModule
     internal IReadOnlyList<RenderBatch> ActiveBatches => _activeBatches;
     internal IReadOnlyList<MeshRenderer> Tinted => _tinted;
     internal IReadOnlyList<MeshRenderer> Transparent => _transparent;
+    internal IReadOnlyList<MeshRenderer> OnTop => _onTop;
 
     // Set by the camera step's collection for this frame's drawing step.
     bool _collected;
@@ -374,6 +383,13 @@ public sealed class RenderSystem : IEngineModule
                 foreach (var r in _transparent)
                     _drawer.Draw(r.Mesh, r.Detail, r.Material!, r.Color, r.RaylibWorld);
                 _drawer.EndTransparent();
+            }
+            if (_onTop.Count > 0)
+            {
+                _drawer.BeginOnTop();
+                foreach (var r in _onTop)
+                    _drawer.Draw(r.Mesh, r.Detail, r.Material!, r.Color, r.RaylibWorld);
+                _drawer.EndOnTop();
             }
         }
         finally

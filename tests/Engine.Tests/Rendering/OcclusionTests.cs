@@ -32,7 +32,7 @@ public class OcclusionTests : IDisposable
     {
         _render.Collect(_view, 16f / 9f, 720f, 1f);
         return _render.ActiveBatches.Any(b => b.Members.Take(b.Count).Contains(r))
-               || _render.Tinted.Contains(r) || _render.Transparent.Contains(r);
+               || _render.Tinted.Contains(r) || _render.Transparent.Contains(r) || _render.OnTop.Contains(r);
     }
 
     // A 4 m wide, 3 m tall panel standing 10 m in front of the camera, centred on its eye height.
@@ -119,5 +119,24 @@ public class OcclusionTests : IDisposable
         var stem = Make(MeshKind.Cylinder, _goods, new Vector3(0, 1, -10 + distance), new Vector3(0.01f, 0.02f, 0.01f));
         Assert.Equal(drawn, Drawn(stem));
         Assert.Equal(drawn ? 0 : 1, _render.LastFrame.Small);
+    }
+
+    [Fact]
+    public void A_marker_drawn_on_top_is_drawn_behind_a_panel_and_hides_nothing_itself()
+    {
+        Panel();
+        var marker = Make(MeshKind.Cone, new Material(Color.Yellow) { Unlit = true, OnTop = true }, new Vector3(0, 1, 2), new Vector3(0.5f));
+        Assert.True(Drawn(marker));
+        Assert.Contains(marker, _render.OnTop);
+        Assert.Equal(0, _render.LastFrame.Occluded);
+
+        // A big box on top hides nothing behind it, and is drawn over the rest rather than with it.
+        var board = Make(MeshKind.Box, new Material(Color.Yellow) { OnTop = true }, new Vector3(0, 1, -2), new Vector3(4, 3, 0.2f));
+        var item = Make(MeshKind.Sphere, _goods, new Vector3(0, 1, -1), new Vector3(0.3f));
+        _view.Position = new Vector3(0, 1, -3);
+        Assert.True(Drawn(item));
+        Assert.Equal(2, _render.OnTop.Count);
+        Assert.Contains(board, _render.OnTop);
+        Assert.DoesNotContain(_render.ActiveBatches, b => b.Members.Take(b.Count).Contains(board));
     }
 }

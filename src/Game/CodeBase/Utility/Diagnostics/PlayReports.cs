@@ -9,6 +9,7 @@ using CodeBase.Gameplay.Player;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.Store;
 using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Tutorial;
 using CodeBase.MainMenu;
 using CodeBase.PlayerData;
 using CodeBase.SharedUi;
@@ -66,6 +67,10 @@ namespace CodeBase.Utility.Diagnostics
     /// <item><c>pointer</c> (written by the cursor provider): free or captured.</item>
     /// <item><c>advert</c>: the full-screen advert on show with its button, <c>interstitial
     /// close@x,y</c>, or none.</item>
+    /// <item><c>tutorial</c>: <c>off</c> when it does not play in this store; else <c>stage=..</c> (0 before
+    /// the first, 9 once ended), <c>card=x0,y0..x1,y1</c> the hint card in window pixels from the top
+    /// left or <c>hidden</c>, <c>arrow=x,y,z</c> its root in metres or <c>hidden</c>, <c>aim=kind#id@x,y,z</c>
+    /// the one object that may be aimed at or <c>none</c>, and last <c>hint=..</c>, the hint's key.</item>
     /// </list>
     /// </summary>
     public sealed class PlayReports : IEngineModule
@@ -178,6 +183,7 @@ namespace CodeBase.Utility.Diagnostics
             readonly PlayerDataHandler _playerData;
             readonly SceneDayNightChanger _dayNightChanger;
             readonly NpcHandler _npcs;
+            readonly TutorialProvider _tutorial;
             readonly GameEngine _engine;
             (string Name, UiButton Button)[]? _chips;
             Transform? _signBoard;
@@ -202,6 +208,7 @@ namespace CodeBase.Utility.Diagnostics
                 _playerData = scope.Resolve<PlayerDataHandler>();
                 _dayNightChanger = scope.Resolve<SceneDayNightChanger>();
                 _npcs = scope.Resolve<NpcHandler>();
+                _tutorial = scope.Resolve<TutorialProvider>();
                 _engine = scope.GameObject.Engine;
             }
 
@@ -259,6 +266,45 @@ namespace CodeBase.Utility.Diagnostics
                 ReportPriceEditor(text);
                 ReportAnimating(text);
                 ReportCustomers(text, deltaTime);
+                ReportTutorial(text);
+            }
+
+            void ReportTutorial(StringBuilder text)
+            {
+                var tutorial = _tutorial;
+                if (tutorial.Stage == 0 && !_playerData.IsTutorialPlaying)
+                {
+                    TestDiagnostics.Report("tutorial", "off");
+                    return;
+                }
+                text.Clear();
+                text.Append(CultureInfo.InvariantCulture, $"stage={tutorial.Stage} card=");
+                var view = tutorial.View;
+                if (view != null && view.hintObject != null && view.hintObject.ActiveInHierarchy)
+                {
+                    var r = view.hintObject.GetComponent<RectTransform>()!.ScreenRect;
+                    float h = _engine.Backend.ScreenHeight;
+                    text.Append(CultureInfo.InvariantCulture, $"{r.XMin:0},{h - r.YMax:0}..{r.XMax:0},{h - r.YMin:0}");
+                }
+                else text.Append("hidden");
+                var arrow = tutorial.Arrow;
+                if (arrow != null && !arrow.IsDestroyed && arrow.ActiveInHierarchy)
+                {
+                    var a = arrow.Transform.Position;
+                    text.Append(CultureInfo.InvariantCulture, $" arrow={a.X:0.00},{a.Y:0.00},{a.Z:0.00}");
+                }
+                else text.Append(" arrow=hidden");
+                // The gates read it only while the tutorial plays.
+                var aim = _playerData.IsTutorialPlaying ? tutorial.CurrentValidObject : null;
+                if (aim != null && !aim.IsDestroyed)
+                {
+                    var p = aim.Transform.Position;
+                    // To the decimetre: a box settling on the floor writes a line or two, not one a frame.
+                    text.Append(CultureInfo.InvariantCulture, $" aim={aim.InteractableType}#{aim.ID}@{p.X:0.0},{p.Y:0.0},{p.Z:0.0}");
+                }
+                else text.Append(" aim=none");
+                text.Append(" hint=").Append(view?.HintKey ?? "none");
+                TestDiagnostics.Report("tutorial", text.ToString());
             }
 
             readonly Dictionary<CodeBase.Gameplay.Npc.NpcData, float> _reaching = new();

@@ -9,8 +9,8 @@ namespace CornerStore.Content.Views.Tutorial
 {
     /// <summary>
     /// The template "TutorialView": the hint in a card at the top centre, under the message banner and
-    /// the store warnings and well above the crosshair, and the phone's page of control hints, off
-    /// until the tutorial asks for it.
+    /// well above the crosshair, and the phone's page of control hints, off until the tutorial asks
+    /// for it.
     /// </summary>
     public static class TutorialViewBuilder
     {
@@ -23,9 +23,12 @@ namespace CornerStore.Content.Views.Tutorial
             canvas.SortOrder = SortOrder;
             var safeArea = Ui.Rect(root, "SafeArea").Stretch();
 
-            var card = Ui.Image(safeArea, Banner, Ui.RoundedSprite, "Hint").Place(AnchorPreset.Top, 0, -322, 900, 76);
+            // In the store warnings' row, which stays empty while the tutorial plays (it opens on a closed
+            // morning whose warning it holds back, and its clock stands). Lower down, the card would lie
+            // over the arrow above the sign and the terminal as the player stands before them.
+            var card = Ui.Image(safeArea, Banner, Ui.RoundedSprite, "Hint").Place(AnchorPreset.Top, 0, -240, 900, 72);
             card.RaycastTarget = false;
-            Ui.Image(card, Gold, Ui.RoundedSprite, "Stripe").Place(AnchorPreset.Left, 0, 0, 10, 76).RaycastTarget = false;
+            Ui.Image(card, Gold, Ui.RoundedSprite, "Stripe").Place(AnchorPreset.Left, 0, 0, 10, 72).RaycastTarget = false;
             var line = Ui.Label(card, TutorialProvider.GrabBoxHint, 30, Cream, Align.Center, "HintText").Stretch(30, 4, 24, 4);
             line.ShrinkToFit = true;
             line.MinFontSize = 18;

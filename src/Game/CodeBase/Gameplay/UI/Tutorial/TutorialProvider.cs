@@ -13,7 +13,6 @@ using CodeBase.Utility.Loading;
 using CodeBase.Utility.Logging;
 using CornerStore.Engine;
 using CornerStore.Engine.Assets;
-using CornerStore.Engine.Diagnostics;
 using CornerStore.Engine.Threading;
 
 namespace CodeBase.Gameplay.UI.Tutorial
@@ -277,7 +276,6 @@ namespace CodeBase.Gameplay.UI.Tutorial
             _playerDataHandler.IsTutorialPlaying = false;
             _playerDataHandler.NeedShowTutorial = false;
             Stage = 9;
-            if (TestDiagnostics.Enabled) TestDiagnostics.Report("tutorial", "ended");
         }
 
         void PointAt(Transform? target, float height)
@@ -296,7 +294,6 @@ namespace CodeBase.Gameplay.UI.Tutorial
         {
             Stage = stage;
             _tutorialView?.ShowHint(key);
-            if (TestDiagnostics.Enabled) TestDiagnostics.Report("tutorial", $"stage {stage}: {key}");
         }
     }
 }
