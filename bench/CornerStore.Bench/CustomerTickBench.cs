@@ -25,7 +25,11 @@ namespace CornerStore.Bench;
 /// routines, the navigation step with avoidance, the animation step and the physics step with their
 /// 50 bodies. Goal: the customers' part (routines, navigation, animation) at most 0.5 ms median, and
 /// nothing allocated in frames without a walk order. Setup times 600 frames by stage and prints what
-/// one walk order allocates.
+/// one walk order allocates. With <see cref="Line"/>, the whole game's frame instead: the real game
+/// continued from the saved full store, its HUD and day running, six of the 50 being real customers
+/// in line at the checkout (one laying goods on the counter, one at the waiting spot, four at their
+/// shelves); goal for the whole simulation frame at most 0.5 ms median, nothing allocated per frame
+/// in steady state.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Percentiles))]
@@ -42,23 +46,42 @@ public class CustomerTickBench
         public Percentiles() => AddColumn(StatisticColumn.Median, StatisticColumn.P90);
     }
 
-    HeadlessHost _host = null!;
+    HeadlessHost? _host;
+    RealGame? _game;
+    Action _step = null!;
+
+    /// <summary>The real game with six customers in line at the checkout and 44 of the bench's, or the bench's 50 in the store scene alone.</summary>
+    [Params(false, true)]
+    public bool Line { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = PathQueryBench.OpenStore(SceneKey);
-        var engine = _host.Engine;
-        StoreFrameBench.FillStore(engine);
-        _host.Step(60);
-        AddCustomers(engine, Points(engine), Walkers, Standers, Customers - Walkers - Standers);
+        GameEngine engine;
+        if (Line)
+        {
+            int others = Customers - StoreFrameBench.LineLength;
+            _game = StoreFrameBench.OpenFinished(window: false, "CustomerTickBench",
+                e => AddCustomers(e, Points(e), others - 2 * Standers, Standers, Standers));
+            engine = _game.Engine;
+            _step = _game.Frame;
+        }
+        else
+        {
+            _host = PathQueryBench.OpenStore(SceneKey);
+            engine = _host.Engine;
+            StoreFrameBench.FillStore(engine);
+            _host.Step(60);
+            AddCustomers(engine, Points(engine), Walkers, Standers, Customers - Walkers - Standers);
+            _step = () => _host.Step();
+        }
         // Past the first walk orders and the code's warm-up.
-        _host.Step(900);
+        for (int i = 0; i < 900; i++) _step();
 
         var marks = new[] { FrameStage.Routines, FrameStage.Navigation, FrameStage.Animation, FrameStage.Physics }
             .Select(s => new StageMark(s)).ToArray();
         foreach (var mark in marks) engine.AddModule(mark);
-        _host.Step(10);
+        for (int i = 0; i < 10; i++) _step();
 
         var samples = new double[TimedFrames];
         var customers = new double[TimedFrames];
@@ -70,7 +93,7 @@ public class CustomerTickBench
             int ordersBefore = Shopper.Orders;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            _host.Step();
+            _step();
             long end = Stopwatch.GetTimestamp();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (Shopper.Orders == ordersBefore) { steadyBytes += bytes; steadyFrames++; }
@@ -90,26 +113,27 @@ public class CustomerTickBench
         Array.Sort(samples);
         Array.Sort(customers);
         var moving = engine.Objects.FindAll<NavMeshAgent>().Count(a => a.Velocity != Vector3.Zero);
-        Console.WriteLine($"// CustomerTickBench: {Customers} customers ({moving} moving at the end), {orders} walk orders in {TimedFrames} frames");
-        Console.WriteLine($"// CustomerTickBench frame: median {samples[TimedFrames / 2]:F3} ms, p90 {samples[TimedFrames * 9 / 10]:F3} ms; " +
+        string label = Line ? "CustomerTickBench with the line" : "CustomerTickBench";
+        if (_game is not null) Console.WriteLine($"// {label}: {CheckoutScene.Describe(_game)}, {QuickLook.Load()}");
+        Console.WriteLine($"// {label}: {Customers} customers ({moving} moving at the end), {orders} walk orders in {TimedFrames} frames");
+        Console.WriteLine($"// {label} frame: median {samples[TimedFrames / 2]:F3} ms, p90 {samples[TimedFrames * 9 / 10]:F3} ms; " +
                           $"customers' part (updates, routines, navigation, animation): median {customers[TimedFrames / 2]:F3} ms, p90 {customers[TimedFrames * 9 / 10]:F3} ms");
-        Console.WriteLine($"// CustomerTickBench mean per stage: to routines {spans[0] / TimedFrames:F3}, navigation {spans[1] / TimedFrames:F3}, " +
+        Console.WriteLine($"// {label} mean per stage: to routines {spans[0] / TimedFrames:F3}, navigation {spans[1] / TimedFrames:F3}, " +
                           $"animation {spans[2] / TimedFrames:F3}, physics {spans[3] / TimedFrames:F3}, rest {spans[4] / TimedFrames:F3} ms");
-        Console.WriteLine($"// CustomerTickBench allocated: {(steadyFrames > 0 ? steadyBytes / steadyFrames : 0)} B per frame over {steadyFrames} frames without a walk order; " +
-                          $"one walk order and the frame that follows it: {WalkOrderBytes(_host)} B");
+        Console.WriteLine($"// {label} allocated: {(steadyFrames > 0 ? steadyBytes / steadyFrames : 0)} B per frame over {steadyFrames} frames without a walk order; " +
+                          $"one walk order and the frame that follows it: {WalkOrderBytes(engine, _step)} B");
     }
 
     /// <summary>What one walk order allocates: a new destination and its path query.</summary>
-    static long WalkOrderBytes(HeadlessHost host)
+    static long WalkOrderBytes(GameEngine engine, Action step)
     {
-        var engine = host.Engine;
         var agent = engine.Objects.FindFirst<Shopper>()!.GameObject.GetComponent<NavMeshAgent>()!;
         var to = engine.Objects.FindFirst<NpcScanningPlace>(includeInactive: true)!.Transform.Position;
         agent.SetDestination(to);
-        host.Step();
+        step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         agent.SetDestination(StoreLayout.EntrancePoint);
-        host.Step();
+        step();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
@@ -216,8 +240,12 @@ public class CustomerTickBench
     }
 
     [Benchmark]
-    public void Frame() => _host.Step();
+    public void Frame() => _step();
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        _game?.Dispose();
+    }
 }

@@ -21,22 +21,16 @@ public class DeliveryBench
     const int Orders = 200;
     const float Frame = 1f / 60f;
 
-    HeadlessHost _host = null!;
+    RealGame _host = null!;
     DeliverySystem _deliveries = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        var engine = _host.Engine;
-        GameContent.Start(engine);
-        _host.RunUntil(() => Find<MainMenuView>(engine) is { } menu && menu.GameObject.ActiveInHierarchy, 900, "the main menu");
-        Find<MainMenuView>(engine)!.StartBtn.OnClick.Invoke();
-        _host.RunUntil(() => engine.Objects.FindFirst<GameplayScope>() is { IsBuilt: true } scope
-                             && scope.Resolve<GameplayFlow>().IsConstructed, 900, "the store");
-        _deliveries = engine.Objects.FindFirst<GameplayScope>()!.Resolve<DeliverySystem>();
+        _host = RealGame.NewGame("DeliveryBench");
+        _deliveries = _host.Resolve<DeliverySystem>();
         for (int i = 0; i < Orders; i++) _deliveries.AddProduct(1 + i % 4);
-        _host.Step(3);
+        for (int i = 0; i < 3; i++) _host.Frame();
         if (_deliveries.Current is null || _deliveries.Orders.Count != Orders)
             throw new InvalidOperationException("The queue is not counting down.");
     }
@@ -50,6 +44,4 @@ public class DeliveryBench
         _deliveries.Tick(Frame);
         _deliveries.Tick(-Frame);
     }
-
-    static T? Find<T>(GameEngine engine) where T : Component => engine.Objects.FindFirst<T>(includeInactive: true);
 }

@@ -23,7 +23,7 @@ public class PurchaseBench
     const int Apples = 1;
     const float Balance = 50_000f;
 
-    HeadlessHost _host = null!;
+    RealGame _host = null!;
     ShopInteractiveSystem _terminal = null!;
     DeliverySystem _deliveries = null!;
     PlayerDataHandler _playerData = null!;
@@ -31,21 +31,14 @@ public class PurchaseBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        var engine = _host.Engine;
-        GameContent.Start(engine);
-        _host.RunUntil(() => Find<MainMenuView>(engine) is { } menu && menu.GameObject.ActiveInHierarchy, 900, "the main menu");
-        Find<MainMenuView>(engine)!.StartBtn.OnClick.Invoke();
-        _host.RunUntil(() => engine.Objects.FindFirst<GameplayScope>() is { IsBuilt: true } scope
-                             && scope.Resolve<GameplayFlow>().IsConstructed, 900, "the store");
-        var scope = engine.Objects.FindFirst<GameplayScope>()!;
-        _terminal = scope.Resolve<ShopInteractiveSystem>();
-        _deliveries = scope.Resolve<DeliverySystem>();
-        _playerData = scope.Resolve<PlayerDataHandler>();
+        _host = RealGame.NewGame("PurchaseBench");
+        _terminal = _host.Resolve<ShopInteractiveSystem>();
+        _deliveries = _host.Resolve<DeliverySystem>();
+        _playerData = _host.Resolve<PlayerDataHandler>();
         _playerData.IsTutorialPlaying = false;
         _playerData.Balance = Balance;
         for (int i = 0; i < Orders - 1; i++) _deliveries.AddProduct(1 + i % 4);
-        _host.Step(3);
+        for (int i = 0; i < 3; i++) _host.Frame();
         Purchase();
         if (_deliveries.Orders.Count != Orders || _playerData.Balance != Balance - 20f)
             throw new InvalidOperationException("The purchase was not made.");
@@ -65,6 +58,4 @@ public class PurchaseBench
 
     [Benchmark]
     public void Purchase() => _terminal.BuyProduct(Apples);
-
-    static T? Find<T>(GameEngine engine) where T : Component => engine.Objects.FindFirst<T>(includeInactive: true);
 }

@@ -20,9 +20,13 @@ namespace CornerStore.Bench;
 /// at the default quality, seen from the player's spawn view: the empty store, and the full store
 /// of 40 shelves of the four kinds with every place holding a unit and 20 delivery boxes, and that
 /// store with 20 customers from the real templates walking from shelf to shelf, each sent on to another
-/// shelf on arrival. Goal: the full store, with or without customers, at most 16.7 ms median, and the
-/// full store at most twice the empty store's. Setup also times 300
-/// single frames and prints their median and 90th percentile, with the bytes allocated per frame.
+/// shelf on arrival; and the finished game: the real game continued from a saved full store, with
+/// its HUD, the day running, a line of six at the checkout formed by the real customer states (one
+/// laying goods on the counter, one at the waiting spot, four at their shelves) and 20 customers
+/// walking from shelf to shelf. Goal: the full store, with or without customers, and the finished
+/// game, at most 16.7 ms median, and the full store at most twice the empty store's. Setup also
+/// times 300 single frames and prints their median and 90th percentile, with the bytes allocated per
+/// frame and by part of the frame, and the machine's load.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Percentiles))]
@@ -50,13 +54,18 @@ public class StoreFrameBench
 
     GameEngine _engine = null!;
     RaylibBackend _window = null!;
+    RealGame? _game;
 
-    /// <summary>The store measured: empty, full, or full with 20 customers walking among its shelves.</summary>
-    public enum Store { Empty, Full, Customers }
+    /// <summary>
+    /// The store measured: empty, full, full with 20 customers walking among its shelves, or the
+    /// finished game's full store with its HUD, its day, a line at the checkout and 20 walking.
+    /// </summary>
+    public enum Store { Empty, Full, Customers, Finished }
 
     public const int CustomerCount = 20;
+    public const int LineLength = 6;
 
-    [Params(Store.Empty, Store.Full, Store.Customers)]
+    [Params(Store.Empty, Store.Full, Store.Customers, Store.Finished)]
     public Store Case { get; set; }
 
     /// <summary>The full store or the empty one (the quick look's switch).</summary>
@@ -71,9 +80,19 @@ public class StoreFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        (_engine, _window) = OpenStore("StoreFrameBench");
+        int units;
+        if (Case == Store.Finished)
+        {
+            _game = OpenFinished(window: true, "StoreFrameBench");
+            (_engine, _window) = (_game.Engine, _game.Window!);
+            units = _engine.Objects.FindAll<CodeBase.Gameplay.Interactive.Goods.Product>().Count;
+        }
+        else
+        {
+            (_engine, _window) = OpenStore("StoreFrameBench");
+            units = Full ? FillStore(_engine) : 0;
+        }
         var render = RenderSystem.Of(_engine);
-        int units = Full ? FillStore(_engine) : 0;
         if (Case == Store.Customers)
         {
             // Walking from shelf to shelf, so that most of them are in view from the spawn.
@@ -81,27 +100,17 @@ public class StoreFrameBench
             CustomerTickBench.AddCustomers(_engine, points, CustomerCount, 0, 0);
         }
 
-        var marks = new[] { FrameStage.Input, FrameStage.Physics, FrameStage.Destruction, FrameStage.Render3D, FrameStage.RenderUi }
-            .Select(stage => new StageMark(stage)).ToArray();
-        foreach (var mark in marks) _engine.AddModule(mark);
-        for (int i = 0; i < 60; i++) Frame();
-        var spans = new double[marks.Length + 1];
+        var parts = FrameParts.Install(_engine, FrameStage.Input, FrameStage.Physics, FrameStage.Destruction, FrameStage.Render3D, FrameStage.RenderUi);
+        // With customers about, until the drawing's merged buffers have grown to what walking bodies need.
+        for (int i = 0, warmUp = Case is Store.Customers or Store.Finished ? 600 : 60; i < warmUp; i++) Frame();
         var samples = new double[TimedFrames];
         var cpuBefore = ThreadCpuTicks();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < TimedFrames; i++)
         {
-            long start = Stopwatch.GetTimestamp();
+            parts.Begin();
             Frame();
-            long end = Stopwatch.GetTimestamp();
-            samples[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
-            long previous = start;
-            for (int m = 0; m < marks.Length; m++)
-            {
-                spans[m] += Stopwatch.GetElapsedTime(previous, marks[m].At).TotalMilliseconds;
-                previous = marks[m].At;
-            }
-            spans[marks.Length] += Stopwatch.GetElapsedTime(previous, end).TotalMilliseconds;
+            samples[i] = parts.End();
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var cpuAfter = ThreadCpuTicks();
@@ -109,11 +118,11 @@ public class StoreFrameBench
         var stats = render.LastFrame;
         Console.WriteLine($"// StoreFrameBench {Label}: {units} units, {RendererCount()} renderers, " +
                           $"{stats.Visible} visible, {stats.Culled} outside the view, {stats.Occluded} hidden, {stats.Small} too small, {stats.DrawCalls} draw calls, quality {render.Quality.Level.Name}");
+        if (_game is not null) Console.WriteLine($"// StoreFrameBench {Label}: {CheckoutScene.Describe(_game)}, day clock {_game.Resolve<CodeBase.Gameplay.UI.Hud.HudProvider>().Hud.DayNightTimerView.Text}");
         Console.WriteLine($"// StoreFrameBench {Label}: median {samples[TimedFrames / 2]:F2} ms, " +
-                          $"p90 {samples[TimedFrames * 9 / 10]:F2} ms over {TimedFrames} frames, {allocated / TimedFrames} B allocated per frame");
-        Console.WriteLine($"// StoreFrameBench {Label} mean per part: input {spans[0] / TimedFrames:F2}, updates to physics {spans[1] / TimedFrames:F2}, " +
-                          $"destruction {spans[2] / TimedFrames:F2}, camera and 3D {spans[3] / TimedFrames:F2}, screen UI {spans[4] / TimedFrames:F2}, " +
-                          $"end of frame {spans[5] / TimedFrames:F2} ms");
+                          $"p90 {samples[TimedFrames * 9 / 10]:F2} ms over {TimedFrames} frames, {allocated / TimedFrames} B allocated per frame, {QuickLook.Load()}");
+        Console.WriteLine($"// StoreFrameBench {Label} by part (input, updates to physics, destruction, camera and 3D, screen UI, end of frame): {parts.Describe("F2")}");
+        QuickLook.Shot("store-" + Label);
         Console.WriteLine($"// StoreFrameBench {Label} looking round: median {LookingRound():F2} ms over {TimedFrames} frames");
         if (cpuBefore is not null && cpuAfter is not null)
             Console.WriteLine($"// StoreFrameBench {Label} CPU per frame: this thread {TicksToMs(cpuAfter.Value.Own - cpuBefore.Value.Own):F2} ms, " +
@@ -206,20 +215,47 @@ public class StoreFrameBench
         catch (IOException) { return null; }
     }
 
-    /// <summary>Notes the time at the end of its stage (added last, it runs after the stage's other steps).</summary>
-    sealed class StageMark : IEngineModule
-    {
-        public StageMark(FrameStage stage) { Stage = stage; }
-        public FrameStage Stage { get; }
-        public long At;
-        public void Step(float deltaTime) => At = Stopwatch.GetTimestamp();
-    }
-
     [Benchmark]
     public void Frame() => _engine.RunFrame(_window.BeginFrame());
 
     [GlobalCleanup]
-    public void Cleanup() => _engine?.Dispose();
+    public void Cleanup()
+    {
+        if (_game is not null) _game.Dispose();
+        else _engine?.Dispose();
+    }
+
+    /// <summary>
+    /// The finished game's store: the saved full store continued, the store opened by its sign, the
+    /// player at the till (out of the customers' way) looking out over the store, a line of six
+    /// formed by the real states, then 20 customers walking from shelf to shelf. In a window or headless.
+    /// </summary>
+    internal static RealGame OpenFinished(bool window, string title, Action<GameEngine>? addCustomers = null)
+    {
+        var game = RealGame.Continue(window, title, StoreSaves.WriteFullStore);
+        try
+        {
+            game.ScriptCustomers(cash: false);
+            game.OpenStore();
+            game.EnterCheckout();
+            game.FormLine(LineLength);
+            // Over the line and the aisles, to the north-west.
+            game.Resolve<CodeBase.Gameplay.Player.CameraLook>().UpdateRotation(MathX.Euler(8f, -62f, 0f));
+            if (addCustomers is not null) addCustomers(game.Engine);
+            else
+            {
+                var points = game.Engine.Objects.FindAll<DraggableFurniture>().Select(f => f.NpcInteractPoint).ToArray();
+                CustomerTickBench.AddCustomers(game.Engine, points, CustomerCount, 0, 0);
+            }
+            game.Run(5f);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
 
     int RendererCount() => _engine.Objects.FindAll<MeshRenderer>().Count();
 

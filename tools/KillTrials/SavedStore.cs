@@ -118,6 +118,55 @@ static class SavedStore
         return moved;
     }
 
+    /// <summary>
+    /// Between two runs, while no game is running: when customers have taken so many goods that the
+    /// store runs low, new goods are packed into empty boxes, as a delivery would bring them, so the
+    /// shelves keep something to sell. Gives the units added.
+    /// </summary>
+    public static int TopUp(string folder, int lowMark)
+    {
+        var serializer = new CodeBase.SaveLoad.JsonSerializer();
+        using var store = new SqliteKeyValueStore(Path.Combine(folder, FileName), new PlatformLog());
+        var shelves = serializer.DeserializeAsync<ShelvesSaveData>(store.Get(ShelvesSaveData.DataKey)).GetAwaiter().GetResult();
+        var boxes = serializer.DeserializeAsync<BoxesSaveData>(store.Get(BoxesSaveData.DataKey)).GetAwaiter().GetResult();
+        if (shelves is null || boxes is null) return 0;
+        int units = boxes.saveData.Sum(b => Math.Max(0, b.productCount))
+                    + shelves.saveData.Sum(s => s.slotsData.Sum(slot => slot.slotEntriesData.Count(e => e.hasProduct)));
+        int added = 0;
+        foreach (var box in boxes.saveData.Where(b => b.productCount <= 0))
+        {
+            if (units + added >= lowMark) break;
+            box.productConfigID = Goods[added / UnitsPerBox % Goods.Length];
+            box.productCount = UnitsPerBox;
+            added += UnitsPerBox;
+        }
+        if (added > 0) store.Set(BoxesSaveData.DataKey, serializer.SerializeAsync(boxes).GetAwaiter().GetResult());
+        return added;
+    }
+
+    /// <summary>The digest of the stored values under the keys, as the game's run computed it for its writes.</summary>
+    public static string Digest(string folder, IEnumerable<string> keys)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(folder, FileName),
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        var values = new Dictionary<string, string?>();
+        foreach (var key in keys)
+        {
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT typeof(value), value FROM kv WHERE key = $key;";
+            read.Parameters.AddWithValue("$key", key);
+            using var row = read.ExecuteReader();
+            // A value that is not a text can be no record the game wrote.
+            values[key] = !row.Read() ? null : row.GetString(0) == "text" ? row.GetString(1) : "\u0002not text";
+        }
+        return ReportingStore.Digest(values);
+    }
+
     /// <summary>What a look at the save file after a kill found.</summary>
     public sealed record Finding(
         string Integrity,

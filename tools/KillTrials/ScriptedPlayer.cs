@@ -1,7 +1,19 @@
 using System.Diagnostics;
 using System.Numerics;
 using CodeBase.Gameplay;
+using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.Interactive.Boxes;
+using CodeBase.Gameplay.Interactive.Goods;
+using CodeBase.Gameplay.Npc;
+using CodeBase.Gameplay.Npc.Systems;
+using CodeBase.Gameplay.SceneData;
+using CodeBase.Gameplay.Store;
+using CodeBase.Gameplay.UI.Hud;
+using CodeBase.Gameplay.UI.Payment;
+using CodeBase.Gameplay.UI.Tutorial;
+using CodeBase.PlayerData;
+using CodeBase.Utility;
+using CodeBase.Utility.Random;
 using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Systems;
 using CodeBase.Gameplay.Player;
@@ -19,14 +31,22 @@ namespace CornerStore.KillTrials;
 
 /// <summary>
 /// The real game on the headless backend over a given data folder, played by a script until the
-/// process is killed: it continues the saved game, then picks up boxes, fills shelves from them unit
-/// by unit, carries boxes about and drops them, and moves shelves. It never throws a box away, so
-/// the goods are conserved. The player is put where an action starts (as a new day puts them at the
-/// door) and aimed through the look's own aim; every action itself is mouse buttons and the wheel.
+/// process is killed: it continues the saved game, opens the store, then picks up boxes, fills
+/// shelves from them unit by unit, carries boxes about and drops them, moves shelves, and serves
+/// every customer who comes to the till (scans the goods, answers the card or cash screen), starting
+/// a new day when night has emptied the store. It never throws a box away, so goods leave the store
+/// only with customers. In the tutorial mode it starts a new game over the folder instead (or
+/// continues, once a tutorial there has ended) and plays the tutorial's first stages: the starter box
+/// taken, emptied onto its slot and thrown away. The player is put where an action starts (as a new
+/// day puts them at the door) and aimed through the look's own aim; every action itself is mouse
+/// buttons, the wheel or the screens' own buttons.
 /// Frames run flat out, or are held to a rate in real time: either way a kill lands at a random
 /// moment of play.
 /// It tells the trials on standard output: "menu", then "store units=… shelves=… boxes=…" once the
-/// store is back whole, "error …" for every error the game logs, "fail …" when it cannot go on.
+/// store is back whole, "write …" and "saved …" around every write to the save file (see
+/// ReportingStore), "balance …" at every change of the money, "sale …" for each customer served,
+/// "taken N" for the units customers have taken so far, "tutorial stage N", "error …" for every
+/// error the game logs, "fail …" when it cannot go on.
 /// </summary>
 sealed class ScriptedPlayer
 {
@@ -37,18 +57,21 @@ sealed class ScriptedPlayer
     readonly Random _random;
     readonly double _frameSeconds;
     readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly bool _tutorial;
     long _frames;
 
-    ScriptedPlayer(string folder, int seed, int fps)
+    ScriptedPlayer(string folder, int seed, int fps, bool tutorial)
     {
         _random = new Random(seed);
+        _tutorial = tutorial;
         _frameSeconds = fps > 0 ? 1.0 / fps : 0;
         _host = new HeadlessHost(dataFolder: folder);
+        _host.Engine.Storage = new ReportingStore(_host.Engine.Storage);
         _host.Engine.Log.AddSink(new ErrorLines());
         GameContent.Start(_host.Engine);
     }
 
-    public static int Run(string folder, int seed, int fps)
+    public static int Run(string folder, int seed, int fps, bool tutorial)
     {
         // Played flat out, an orphaned game would spin for ever: it ends when the trials do.
         new Thread(() =>
@@ -56,7 +79,7 @@ sealed class ScriptedPlayer
             try { while (Console.In.ReadLine() is not null) { } } catch (IOException) { }
             Environment.Exit(4);
         }) { IsBackground = true }.Start();
-        var player = new ScriptedPlayer(folder, seed, fps);
+        var player = new ScriptedPlayer(folder, seed, fps, tutorial);
         return player.Play();
     }
 
@@ -78,21 +101,46 @@ sealed class ScriptedPlayer
             return Fail("the main menu did not show");
         Console.WriteLine("menu");
         var menu = Menu!;
+        bool newGame = false;
         if (!menu.ContinueBtn.GameObject.ActiveInHierarchy)
-            return Fail("the menu does not offer to continue the saved game");
-        Click(menu.ContinueBtn);
+        {
+            if (!_tutorial) return Fail("the menu does not offer to continue the saved game");
+            // A tutorial still due, or no game yet: a new game, over whatever the folder holds.
+            newGame = true;
+            Click(menu.StartBtn);
+            if (menu.WarningNewGameView.GameObject.ActiveInHierarchy) Click(menu.WarningNewGameView.acceptBtn);
+        }
+        else
+        {
+            Click(menu.ContinueBtn);
+        }
         if (!StepUntil(() => InStore && Shelves.Count > 0
                              && Engine.Objects.FindFirst<SceneLoadingScreen>(includeInactive: true) is { } screen
                              && !screen.GameObject.ActiveInHierarchy, 60 * 60))
             return Fail("the store did not come back");
         WaitUntilSettled();
-        Console.WriteLine($"store units={UnitsInStore()} shelves={Shelves.Count} boxes={AllBoxes.Count}");
+        Console.WriteLine($"store units={UnitsInStore()} shelves={Shelves.Count} boxes={AllBoxes.Count}{(newGame ? " new" : "")}");
+
+        var data = Resolve<PlayerDataHandler>();
+        data.OnBalanceChanged += balance => Console.WriteLine("balance " + balance.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        if (data.IsTutorialPlaying) return PlayTutorial();
+
+        // Customers every few seconds, each one shopping and content with the price: a run is short.
+        Resolve<RandomService>().Source = new EagerCustomers(_random.Next());
+        Resolve<StoreHandler>().IsOpen = true;
 
         while (true)
         {
             try
             {
-                OneAction();
+                CountTaken();
+                if (Day.CanStartNewDay) StartNewDay();
+                else if (CustomerAtTill()) ServeAtTill();
+                else
+                {
+                    LeaveTill();
+                    OneAction();
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -227,6 +275,189 @@ sealed class ScriptedPlayer
         }
     }
 
+    // ---- The till and the day. ----
+
+    DayNightSystem Day => Resolve<DayNightSystem>();
+    ScanModeSystem Till => Resolve<ScanModeSystem>();
+    IEnumerable<NpcData> Customers => Resolve<NpcHandler>().AllNpc.Where(n => n != null && n.GameObject.ActiveInHierarchy);
+
+    bool CustomerAtTill() => Customers.Any(n => n.NpcState is NpcState.WantToCashRegister or NpcState.Scan or NpcState.Pay);
+
+    /// <summary>Behind the till while anyone queues or pays: each frame answers an open payment, scans the unit aimed at last frame, or aims at the next.</summary>
+    void ServeAtTill()
+    {
+        var payment = Resolve<PaymentViewProvider>().PaymentView;
+        var counter = Resolve<ProductScanPlace>();
+        var data = Resolve<PlayerDataHandler>();
+        Product? aimed = null;
+        int idle = 0;
+        // A box or shelf in hand keeps the player from the till: put down first.
+        LetGo();
+        for (int frame = 0; frame < 60 * 90 && idle < 120; frame++)
+        {
+            idle = CustomerAtTill() ? 0 : idle + 1;
+            if (!Till.IsScanning)
+            {
+                Till.SetInteractiveObject(Engine.Objects.FindFirst<ScanModeStarter>()!);
+                Till.StartScanning();
+                if (!Till.IsScanning)
+                {
+                    Console.WriteLine($"note the till cannot be entered (busy {data.IsPlayerBusy}, carrying {Boxes.IsCarrying}, lifting {Furniture.IsDragging})");
+                    return;
+                }
+            }
+            else if (Answer(payment, data.TotalScannedProductPrice, out string how))
+            {
+                Console.WriteLine($"sale {how}");
+            }
+            else if (aimed != null && Till.CanScanProduct && ReferenceEquals(Till.CurrentProduct, aimed))
+            {
+                Till.ScanProduct();
+                aimed = null;
+            }
+            else
+            {
+                aimed = Customers.Where(n => n.NpcState == NpcState.Scan)
+                    .SelectMany(n => n.Products).FirstOrDefault(u => u != null && counter.Contains(u));
+                if (aimed != null) AimAtUnit(aimed);
+            }
+            Step();
+        }
+    }
+
+    void LeaveTill()
+    {
+        if (Till.IsScanning) Till.UnInteract();
+    }
+
+    void StartNewDay()
+    {
+        LeaveTill();
+        Step();
+        Resolve<HudProvider>().Hud.StartNewDayBtn.Click();
+        StepUntil(() => !Day.IsNight && !Resolve<PlayerDataHandler>().IsPlayerBusy, 60 * 30);
+        Resolve<StoreHandler>().IsOpen = true;
+        Console.WriteLine($"new day {Day.Day}");
+    }
+
+    void AimAtUnit(Product unit)
+    {
+        var centre = unit.GameObject.GetComponent<CornerStore.Engine.Physics.BoxCollider>()?.Bounds.Center ?? unit.Transform.Position;
+        var d = centre - Character.CameraLook.Position;
+        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
+        Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+    }
+
+    /// <summary>Answers the open payment screen rightly: the bill typed on the card keypad, or the change counted out largest first.</summary>
+    static bool Answer(PaymentView payment, float bill, out string how)
+    {
+        if (payment.CardView.GameObject.ActiveInHierarchy)
+        {
+            how = "card";
+            foreach (char c in bill.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))
+            {
+                if (c == '.') payment.CardView.AddPoint();
+                else payment.CardView.ChangeValue(c - '0');
+            }
+            payment.CardView.Ok();
+            return true;
+        }
+        if (payment.CashView.GameObject.ActiveInHierarchy)
+        {
+            how = "cash";
+            var cash = payment.CashView;
+            long left = Money.ToCents(cash.CurrentGiving);
+            foreach (var key in cash.buttons.OrderByDescending(b => b.value))
+            {
+                long cents = Money.ToCents(key.value);
+                while (cents > 0 && left >= cents)
+                {
+                    cash.ChangeValue(key.value);
+                    left -= cents;
+                }
+            }
+            cash.Ok();
+            return true;
+        }
+        how = "";
+        return false;
+    }
+
+    // Units in customers' hands, per customer object as last seen; a unit in a hand has left its shelf for good.
+    readonly Dictionary<NpcData, int> _inHand = new();
+    int _taken;
+    bool _counting;
+
+    void CountTaken()
+    {
+        _counting = true;
+        int before = _taken;
+        foreach (var npc in Customers)
+        {
+            int now = npc.Products.Count;
+            int last = _inHand.GetValueOrDefault(npc);
+            if (now > last) _taken += now - last;
+            _inHand[npc] = now;
+        }
+        if (_taken != before) Console.WriteLine($"taken {_taken}");
+    }
+
+    // ---- The tutorial's first stages. ----
+
+    TutorialProvider Tutorial => Resolve<TutorialProvider>();
+
+    int PlayTutorial()
+    {
+        int stage = -1;
+        void Tell()
+        {
+            if (Tutorial.Stage == stage) return;
+            stage = Tutorial.Stage;
+            Console.WriteLine($"tutorial stage {stage}");
+        }
+        StepUntil(() => Tutorial.Stage >= 1, 60 * 30);
+        Tell();
+        while (true)
+        {
+            try
+            {
+                switch (Tutorial.Stage)
+                {
+                    case 1 when Tutorial.CurrentValidObject is DraggableBox box:
+                        StandAt(box.Pivot.Position + new Vector3(0f, 0f, -1.1f), box.Pivot.Position);
+                        if (Boxes.Box is not null) Press(MouseButton.Left);
+                        break;
+                    case 2 when Boxes.IsCarrying && Tutorial.ValidSlot is { } slot:
+                        var shelf = Shelves.First(s => s.Slots.Contains(slot));
+                        StandAt(InFrontOf(shelf), slot.Transform.Position + new Vector3(0f, 0.2f, 0f));
+                        for (int i = 0; i < 12 && Boxes.IsCarrying && Boxes.Box!.ProductCount > 0 && Boxes.CurrentSlot is not null; i++)
+                        {
+                            Press(MouseButton.Left);
+                            StepUntil(() => !Boxes.IsFilling, 60);
+                            Step();
+                        }
+                        break;
+                    case 3 when Boxes.IsCarrying:
+                        var dumpster = Engine.Objects.FindFirst<CodeBase.Gameplay.Tutorial.TutorialSceneData>()!.Dumpster.Transform.Position;
+                        var toward = Vector3.Normalize(new Vector3(-dumpster.X + Character.Transform.Position.X, 0f, -dumpster.Z + Character.Transform.Position.Z));
+                        StandAt(dumpster + toward * 1.6f, dumpster + new Vector3(0f, 0.5f, 0f));
+                        Press(MouseButton.Left);
+                        break;
+                    default:
+                        // Further stages want screens and a delivery: the player waits here to be killed.
+                        Step(30);
+                        break;
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.WriteLine("note " + e.Message);
+            }
+            Tell();
+        }
+    }
+
     // ---- The player's place and aim. ----
 
     static Vector3 Front(DraggableFurniture shelf) => Vector3.Transform(Vector3.UnitZ, shelf.Pivot.Rotation);
@@ -304,6 +535,10 @@ sealed class ScriptedPlayer
         {
             _host.Step();
             _frames++;
+            if (_counting) CountTaken();
+            if (_counting && _frames % 600 == 0)
+                Console.WriteLine($"status frame {_frames} night {Day.IsNight} till {Till.IsScanning} customers " +
+                                  string.Join(",", Customers.Select(n => n.NpcState.ToString())));
             if (_frameSeconds <= 0) continue;
             double ahead = _frames * _frameSeconds - _clock.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
@@ -318,6 +553,20 @@ sealed class ScriptedPlayer
             Step();
         }
         return condition();
+    }
+
+    /// <summary>
+    /// The customers' chances tipped toward a busy till: the shortest wait between customers, every
+    /// one shopping and content with the price; the rest drawn from the seed.
+    /// </summary>
+    sealed class EagerCustomers(int seed) : IRandomService
+    {
+        readonly Random _random = new(seed);
+
+        public float Range(float min, float max) =>
+            min == 5f ? 5f : min == 0f && max == 1f ? 0f : max;
+
+        public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
     }
 
     /// <summary>Every error the game logs, one line each, for the trials to count.</summary>

@@ -6,13 +6,14 @@ using System.Reflection;
 namespace CornerStore.KillTrials;
 
 /// <summary>How the trials run, from the command line.</summary>
-sealed record TrialOptions(int Kills, int Seed, int Fps, double PlayMin, double PlayMax, string? Folder)
+sealed record TrialOptions(int Kills, int Seed, int Fps, double PlayMin, double PlayMax, string? Folder, double TutorialShare = 0.2)
 {
     public static TrialOptions? Parse(string[] args)
     {
         // Flat out by default: held to 60 frames a second the game sleeps through most of each frame,
         // and a kill lands inside a write-out a few times in a thousand.
-        var o = new TrialOptions(50, Environment.TickCount & int.MaxValue, 0, 0.05, 0.6, null);
+        // Up to 6 s: long enough for many runs to see customers served, the first some 80 s of game time in.
+        var o = new TrialOptions(50, Environment.TickCount & int.MaxValue, 0, 0.05, 6, null);
         for (int i = 0; i < args.Length; i++)
         {
             if (i + 1 >= args.Length) return null;
@@ -25,11 +26,12 @@ sealed record TrialOptions(int Kills, int Seed, int Fps, double PlayMin, double 
                 "--play-min" => o with { PlayMin = double.Parse(value, CultureInfo.InvariantCulture) },
                 "--play-max" => o with { PlayMax = double.Parse(value, CultureInfo.InvariantCulture) },
                 "--folder" => o with { Folder = value },
+                "--tutorial-share" => o with { TutorialShare = double.Parse(value, CultureInfo.InvariantCulture) },
                 _ => null,
             };
             if (o is null) return null;
         }
-        return o.Kills > 0 && o.PlayMin >= 0 && o.PlayMax >= o.PlayMin ? o : null;
+        return o.Kills > 0 && o.PlayMin >= 0 && o.PlayMax >= o.PlayMin && o.TutorialShare is >= 0 and <= 1 ? o : null;
     }
 }
 
@@ -37,9 +39,12 @@ sealed record TrialOptions(int Kills, int Seed, int Fps, double PlayMin, double 
 /// Starts the game (this program with "--play") over one save folder, lets the scripted player
 /// play, kills it with SIGKILL at a random moment (now and then already while it starts up), and
 /// checks the save file after every kill: SQLite's integrity check, every stored text read as
-/// JSON, the goods conserved (units on shelves plus units in boxes, from the shelves and boxes
-/// records), and that the next start reaches the store with all of them. A last start after the
-/// last kill checks that one too. Prints the figures; exits 1 on any failure.
+/// JSON, the file holding what the run last reported saved (or a write still under way at the kill:
+/// see ReportingStore), the goods conserved (units on shelves plus units in boxes, from the shelves
+/// and boxes records, less only what customers took), and that the next start reaches the store with
+/// all of them. Some kills land in a second folder instead, where each run starts a new game and
+/// plays the tutorial's first stages. A last start after the last kill checks that one too. Prints
+/// the figures; exits 1 on any failure.
 /// </summary>
 sealed class Trials
 {
@@ -48,11 +53,16 @@ sealed class Trials
     const double StartUpKillShare = 0.1;
     // Boxes holding fewer units than this are restocked from the shelves between runs.
     const int RestockMark = 60;
+    // A store holding fewer units than this gets new goods in its empty boxes between runs.
+    const int TopUpMark = 200;
+    // Units a customer took in the frame of the kill, saved off the shelf but not told yet.
+    const int TakenUntold = 2;
 
     readonly TrialOptions _options;
     readonly Random _random;
     readonly string _root;
     readonly string _saveFolder;
+    readonly string _tutorialFolder;
     // The units the save should hold: the starting store's, or what the last check found when a
     // failure changed the count (so each failure is counted once, at the kill that caused it).
     int _expected = SavedStore.StartingUnits;
@@ -60,6 +70,7 @@ sealed class Trials
     readonly HashSet<string> _seenMovedAside = new();
 
     int _runs, _kills, _startUpKills, _damaged, _unreadable, _conservation, _failedStarts, _shortStores, _runsWithErrors;
+    int _lostSaves, _landedInWrites, _writesSeen, _sales, _salesSaved, _taken, _topUps, _tutorialKills, _furthestStage;
     int? _lastUnits;
     TimeSpan _typicalStart = TimeSpan.FromSeconds(3);
 
@@ -69,12 +80,15 @@ sealed class Trials
         _random = new Random(options.Seed);
         _root = options.Folder ?? Path.Combine(Path.GetTempPath(), "cornerstore-kill-trials-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
         _saveFolder = Path.Combine(_root, "save");
+        _tutorialFolder = Path.Combine(_root, "tutorial");
     }
 
     public int Run()
     {
         if (Directory.Exists(_saveFolder)) Directory.Delete(_saveFolder, recursive: true);
+        if (Directory.Exists(_tutorialFolder)) Directory.Delete(_tutorialFolder, recursive: true);
         Directory.CreateDirectory(_saveFolder);
+        Directory.CreateDirectory(_tutorialFolder);
         SavedStore.Write(_saveFolder);
         Console.WriteLine($"Kill trials: {_options.Kills} kills, seed {_options.Seed}, {(_options.Fps > 0 ? _options.Fps + " frames a second" : "flat out")}, " +
                           $"{_options.PlayMin:0.##}-{_options.PlayMax:0.##} s of play before a kill; {_expected} units in the store; folder {_root}");
@@ -84,7 +98,8 @@ sealed class Trials
         {
             // The first start is never cut short: its store is the one the others come back to.
             bool duringStartUp = kill > 1 && _random.NextDouble() < StartUpKillShare;
-            var run = StartGame();
+            bool tutorial = kill > 1 && _random.NextDouble() < _options.TutorialShare;
+            var run = StartGame(tutorial);
             string? what;
             if (duringStartUp)
             {
@@ -101,18 +116,23 @@ sealed class Trials
             KillAndCheck(run, kill, what);
         }
 
-        // The start after the last kill must reach the store too.
-        var last = StartGame();
-        AwaitStore(last);
-        last.Kill();
-        Finish(last);
+        // The start after the last kill must reach the store too, in both folders.
+        foreach (bool tutorial in new[] { false, true })
+        {
+            var last = StartGame(tutorial);
+            AwaitStore(last);
+            last.Kill();
+            Finish(last);
+        }
 
         Console.WriteLine();
         Console.WriteLine($"runs {_runs}, kills {_kills} ({_startUpKills} during start-up), damaged databases {_damaged}, " +
                           $"unreadable records {_unreadable}, conservation failures {_conservation}, restarts that failed {_failedStarts}, " +
-                          $"restarts with goods missing {_shortStores}, runs that logged errors {_runsWithErrors}; " +
-                          $"units at the end {(_lastUnits?.ToString(CultureInfo.InvariantCulture) ?? "unknown")} of {SavedStore.StartingUnits} at the start; {watch.Elapsed.TotalSeconds:0} s");
-        bool failed = _damaged + _unreadable + _conservation + _failedStarts + _shortStores > 0;
+                          $"restarts with goods missing {_shortStores}, saved changes lost {_lostSaves}, runs that logged errors {_runsWithErrors}; " +
+                          $"{_writesSeen} writes reported saved, {_landedInWrites} kills after a write went in but before it was told; {_sales} customers served, {_salesSaved} of their sales seen saved, {_taken} units taken by customers; " +
+                          $"{_tutorialKills} kills in the tutorial, furthest stage {_furthestStage}; {_topUps} top-ups; " +
+                          $"units at the end {(_lastUnits?.ToString(CultureInfo.InvariantCulture) ?? "unknown")}; {watch.Elapsed.TotalSeconds:0} s");
+        bool failed = _damaged + _unreadable + _conservation + _failedStarts + _shortStores + _lostSaves > 0;
         Console.WriteLine(failed ? "FAILED" : "passed");
         return failed ? 1 : 0;
     }
@@ -134,8 +154,23 @@ sealed class Trials
         run.Kill();
         _kills++;
         Finish(run);
-        var finding = SavedStore.Check(_saveFolder);
+        var folder = run.Tutorial ? _tutorialFolder : _saveFolder;
+        var finding = SavedStore.Check(folder);
         var problems = new List<string>();
+        if (run.Tutorial) _tutorialKills++;
+
+        // What the run last reported saved is in the file, or the write the kill cut short is.
+        if (run.LastSaved is { } saved && finding.Integrity == "ok")
+        {
+            string stored = SavedStore.Digest(folder, saved.Keys);
+            bool cutShort = stored != saved.Digest && run.InFlight.Any(w => SavedStore.Digest(folder, w.Keys) == w.Digest);
+            if (cutShort) _landedInWrites++;
+            if (stored != saved.Digest && !cutShort)
+            {
+                _lostSaves++;
+                problems.Add($"the file does not hold write {saved.Number}, reported saved ({stored} stored, {saved.Digest} saved)");
+            }
+        }
 
         var newMoved = finding.MovedAside.Where(_seenMovedAside.Add).ToList();
         if (finding.Integrity != "ok" || newMoved.Count > 0)
@@ -150,21 +185,39 @@ sealed class Trials
             problems.AddRange(finding.Unreadable.Select(u => "unreadable record " + u));
             problems.AddRange(newKept.Select(k => "the game kept an unreadable text aside as " + k));
         }
-        if (finding.Units != _expected)
+        string told = $"{run.Writes} writes, {run.Sales} sales, balance {run.Balance ?? "unchanged"}";
+        if (run.Tutorial)
         {
-            _conservation++;
-            problems.Add(finding.Units is { } units
-                ? $"{units} units stored, {_expected} expected ({units - _expected:+#;-#;0})"
-                : "goods not counted: " + finding.UnitsProblem);
+            // A new game each time: the goods are the new store's, not the trials' own.
+            told = $"tutorial stage {run.TutorialStage}, {run.Writes} writes";
+            _furthestStage = Math.Max(_furthestStage, run.TutorialStage);
         }
-        _lastUnits = finding.Units;
-        if (finding.Units is { } found) _expected = found;
-        string line = $"  kill {kill,3} {what,-16} after {run.Age.TotalSeconds,5:0.00} s: {finding.Records} records, {finding.Units?.ToString(CultureInfo.InvariantCulture) ?? "?"} units ({finding.OnShelves?.ToString(CultureInfo.InvariantCulture) ?? "?"} on shelves)";
+        else
+        {
+            // Goods are never made from nothing; fewer only by what customers took.
+            if (finding.Units is not { } units || units > _expected || units < _expected - run.Taken - TakenUntold)
+            {
+                _conservation++;
+                problems.Add(finding.Units is { } u
+                    ? $"{u} units stored, {_expected} expected less at most {run.Taken} taken by customers ({u - _expected:+#;-#;0})"
+                    : "goods not counted: " + finding.UnitsProblem);
+            }
+            _lastUnits = finding.Units;
+            if (finding.Units is { } found) _expected = found;
+        }
+        string line = $"  kill {kill,3} {what,-16} after {run.Age.TotalSeconds,5:0.00} s: {finding.Records} records, {finding.Units?.ToString(CultureInfo.InvariantCulture) ?? "?"} units ({finding.OnShelves?.ToString(CultureInfo.InvariantCulture) ?? "?"} on shelves); {told}";
         Console.WriteLine(problems.Count == 0 ? line : line + " -- " + string.Join("; ", problems));
-        if (finding.Units is not null && problems.Count == 0)
+        if (!run.Tutorial && finding.Units is not null && problems.Count == 0)
         {
             int moved = SavedStore.Restock(_saveFolder, RestockMark);
             if (moved > 0) Console.WriteLine($"  restocked: {moved} units taken off the shelves into empty boxes");
+            int added = SavedStore.TopUp(_saveFolder, TopUpMark);
+            if (added > 0)
+            {
+                _topUps++;
+                _expected += added;
+                Console.WriteLine($"  topped up: {added} new units in empty boxes");
+            }
         }
     }
 
@@ -172,7 +225,11 @@ sealed class Trials
     void Finish(GameRun run)
     {
         _runs++;
-        if (run.StoreUnits is { } units && units != _expected)
+        _writesSeen += run.Writes;
+        _sales += run.Sales;
+        _salesSaved += run.SalesSaved;
+        _taken += run.Taken;
+        if (!run.Tutorial && run.StoreUnits is { } units && units != _expected)
         {
             _shortStores++;
             Console.WriteLine($"  run {run.Number}: the store came back with {units} units, {_expected} saved; log in {run.OutputFile}");
@@ -184,7 +241,8 @@ sealed class Trials
         }
     }
 
-    GameRun StartGame() => new(++_runNumber, _root, _saveFolder, _random.Next(), _options.Fps);
+    GameRun StartGame(bool tutorial = false) =>
+        new(++_runNumber, _root, tutorial ? _tutorialFolder : _saveFolder, _random.Next(), _options.Fps, tutorial);
 
     int _runNumber;
 
@@ -198,9 +256,10 @@ sealed class Trials
         readonly StreamWriter _output;
         readonly object _outputGate = new();
 
-        public GameRun(int number, string root, string saveFolder, int seed, int fps)
+        public GameRun(int number, string root, string saveFolder, int seed, int fps, bool tutorial)
         {
             Number = number;
+            Tutorial = tutorial;
             OutputFile = Path.Combine(root, $"run-{number:D3}.txt");
             _output = new StreamWriter(OutputFile) { AutoFlush = true };
             var start = new ProcessStartInfo
@@ -217,6 +276,7 @@ sealed class Trials
             if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
             foreach (var a in new[] { "--play", saveFolder, seed.ToString(CultureInfo.InvariantCulture), fps.ToString(CultureInfo.InvariantCulture) })
                 start.ArgumentList.Add(a);
+            if (tutorial) start.ArgumentList.Add("tutorial");
             // The child's log stays in its own file: its engine also logs beside the save.
             start.Environment.Remove("CORNERSTORE_DIAGNOSTICS");
 
@@ -236,6 +296,19 @@ sealed class Trials
         public int? StoreUnits { get; private set; }
         public string? Failure { get; private set; }
         public IReadOnlyCollection<string> Errors => _errors;
+        public bool Tutorial { get; }
+
+        /// <summary>The last write the run reported saved: its number, digest and the keys the digest covers.</summary>
+        public (int Number, string Digest, string[] Keys)? LastSaved { get; private set; }
+        /// <summary>Digests of writes begun after the last one reported saved: the kill may have let one in.</summary>
+        public List<(string Digest, string[] Keys)> InFlight { get; } = new();
+        public int Writes { get; private set; }
+        public int Sales { get; private set; }
+        public int SalesSaved { get; private set; }
+        public int Taken { get; private set; }
+        public int TutorialStage { get; private set; }
+        public string? Balance { get; private set; }
+        int _salesNotSaved;
 
         public bool WaitForStore(TimeSpan limit)
         {
@@ -266,9 +339,33 @@ sealed class Trials
                 StartTime = _age.Elapsed;
                 _arrived.Set();
             }
+            else if (line.StartsWith("write ", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ');
+                lock (InFlight) InFlight.Add((parts[2], Keys(parts[3])));
+            }
+            else if (line.StartsWith("saved ", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ');
+                var keys = Keys(parts[3]);
+                lock (InFlight)
+                {
+                    InFlight.Clear();
+                    LastSaved = (int.Parse(parts[1], CultureInfo.InvariantCulture), parts[2], keys);
+                }
+                Writes++;
+                SalesSaved += _salesNotSaved;
+                _salesNotSaved = 0;
+            }
+            else if (line.StartsWith("sale ", StringComparison.Ordinal)) { Sales++; _salesNotSaved++; }
+            else if (line.StartsWith("balance ", StringComparison.Ordinal)) Balance = line[8..];
+            else if (line.StartsWith("taken ", StringComparison.Ordinal)) Taken = int.Parse(line[6..], CultureInfo.InvariantCulture);
+            else if (line.StartsWith("tutorial stage ", StringComparison.Ordinal)) TutorialStage = int.Parse(line[15..], CultureInfo.InvariantCulture);
             else if (line.StartsWith("error ", StringComparison.Ordinal)) _errors.Enqueue(line[6..]);
             else if (line.StartsWith("fail ", StringComparison.Ordinal)) Failure = line[5..];
         }
+
+        static string[] Keys(string part) => part["keys=".Length..].Split(',', StringSplitOptions.RemoveEmptyEntries);
 
         void Write(string line)
         {

@@ -68,7 +68,8 @@ public sealed class AdManager : IDisposable
         return view;
     }
 
-    internal IEnumerable<BannerView> Banners => _banners.Values;
+    // The collection itself, whose enumerator is a struct: the renderer walks it every frame.
+    internal Dictionary<BannerSize, BannerView>.ValueCollection Banners => _banners.Values;
 
     public bool ReturnToAppAdsEnabled { get; private set; }
 
@@ -77,11 +78,13 @@ public sealed class AdManager : IDisposable
 
     internal void Tick(double now)
     {
-        TickSlot(_interstitial, now, () => InterstitialLoaded, () => InterstitialFailedToLoad);
-        TickSlot(_rewarded, now, () => RewardedLoaded, () => RewardedFailedToLoad);
+        TickSlot(_interstitial, now, rewarded: false);
+        TickSlot(_rewarded, now, rewarded: true);
     }
 
-    void TickSlot(Slot slot, double now, Func<Action?> loaded, Func<Action<AdError>?> failed)
+    // Runs every frame: the slot's events are picked here rather than passed in as closures, which
+    // would be allocated anew on each call.
+    void TickSlot(Slot slot, double now, bool rewarded)
     {
         if (IsDisposed || now < slot.DueAt) return;
         switch (slot.State)
@@ -89,11 +92,11 @@ public sealed class AdManager : IDisposable
             case SlotState.Loading when _network.LoadFailure is { } error:
                 slot.State = SlotState.Failed;
                 slot.DueAt = now + Settings.RetryDelay;
-                _network.Raise(failed(), error);
+                _network.Raise(rewarded ? RewardedFailedToLoad : InterstitialFailedToLoad, error);
                 break;
             case SlotState.Loading:
                 slot.State = SlotState.Ready;
-                _network.Raise(loaded());
+                _network.Raise(rewarded ? RewardedLoaded : InterstitialLoaded);
                 break;
             case SlotState.Failed:
                 slot.State = SlotState.Loading;

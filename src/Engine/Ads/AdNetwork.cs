@@ -85,6 +85,9 @@ public sealed class AdNetwork : IEngineModule
             Open(AdOverlayKind.AppReturn, null, 0);
     }
 
+    /// <summary>The managers in the order they were made (the renderer walks them every frame, without a query).</summary>
+    internal IReadOnlyList<AdManager> Managers => _managers;
+
     internal void Add(AdManager manager) => _managers.Add(manager);
 
     internal void Remove(AdManager manager)

@@ -34,12 +34,18 @@ internal sealed class AdRenderer : IEngineModule
         int w = _engine.Backend.ScreenWidth, h = _engine.Backend.ScreenHeight;
         float s = AdLayout.Scale(h);
 
-        foreach (var banner in _network.VisibleBanners)
+        // Walked by hand: a query over the managers would be allocated anew every frame.
+        var managers = _network.Managers;
+        for (int i = 0; i < managers.Count; i++)
         {
-            var r = ToRaylib(banner.GetScreenRect(w, h), h);
-            Raylib.DrawRectangleRec(r, BannerFill);
-            Raylib.DrawRectangleLinesEx(r, MathF.Max(1, s), BannerEdge);
-            CenteredText(Label, r.X + r.Width / 2, r.Y + r.Height / 2, (int)MathF.Min(20 * s, r.Height * 0.45f), Ink);
+            foreach (var banner in managers[i].Banners)
+            {
+                if (!banner.IsVisible) continue;
+                var r = ToRaylib(banner.GetScreenRect(w, h), h);
+                Raylib.DrawRectangleRec(r, BannerFill);
+                Raylib.DrawRectangleLinesEx(r, MathF.Max(1, s), BannerEdge);
+                CenteredText(Label, r.X + r.Width / 2, r.Y + r.Height / 2, (int)MathF.Min(20 * s, r.Height * 0.45f), Ink);
+            }
         }
 
         if (_network.Overlay is not { } overlay) return;

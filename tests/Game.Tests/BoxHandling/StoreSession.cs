@@ -208,13 +208,7 @@ internal sealed class StoreSession : IDisposable
         foreach (var (x, z) in path) WalkTo(x, z);
     }
 
-    (float Yaw, float Pitch) AnglesTo(Vector3 point)
-    {
-        var d = point - Eye;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        return (yaw, pitch);
-    }
+    (float Yaw, float Pitch) AnglesTo(Vector3 point) => Aim.Angles(Eye, point);
 
     static float Wrap(float degrees)
     {

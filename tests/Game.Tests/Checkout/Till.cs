@@ -1,8 +1,5 @@
-using System.Globalization;
 using System.Reflection;
-using CodeBase.Configs;
 using CodeBase.Gameplay.Environment;
-using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.Interactive.Goods;
 using CodeBase.Gameplay.Npc;
 using CodeBase.Gameplay.Npc.Systems;
@@ -13,7 +10,6 @@ using CodeBase.Utility.Pools;
 using CodeBase.Utility.Random;
 using CornerStore.Engine;
 using CornerStore.Engine.Input.Devices;
-using CornerStore.Engine.Threading;
 using CornerStore.Game.Tests.BoxHandling;
 using CornerStore.Game.Tests.Checkout.Scanning;
 using CornerStore.Game.Tests.Checkout.States;
@@ -30,8 +26,10 @@ namespace CornerStore.Game.Tests.Checkout;
 internal sealed class Till : IDisposable
 {
     public readonly CheckoutSession C = new();
-    readonly ScriptedRandom _chances = new();
-    readonly HashSet<ProductSlot> _filling = new();
+    // Everyone who comes shops, and a customer every 5 s; kinds and counts in turn, and card and
+    // cash by turns.
+    readonly ScriptedRandom _chances = StoreKeeper.BusiestStreet(cardAndCashByTurns: true);
+    readonly StoreKeeper _keeper;
 
     public long Billed;
     public int Paid, AtCounter, Cash, Card;
@@ -41,13 +39,7 @@ internal sealed class Till : IDisposable
 
     public Till()
     {
-        int cycle = 0, flips = 0;
-        // Everyone who comes shops, and a customer every 5 s; kinds and counts in turn, and card
-        // and cash by turns.
-        _chances.FloatFallback = (min, max) => min == 5f ? 5f : min == 0f && max == 1f ? 0f : max;
-        _chances.IntFallback = (min, max) => max <= min ? min
-            : min == 0 && max == 2 ? flips++ % 2
-            : min + cycle++ % (max - min);
+        _keeper = new StoreKeeper(S);
         Open();
     }
 
@@ -75,12 +67,15 @@ internal sealed class Till : IDisposable
             $"{n.Name} in {n.NpcState} at {n.Transform.Position} with the player at {S.Player.Transform.Position}, t {S.Engine.Time.Time:0.0}"));
         Npcs.OnNpcStateChanged += n =>
         {
+            // Counted from the counter on, not from the payment: a customer whose cash is the bill to
+            // the cent is done within the change to paying, so those listening after the checkout's
+            // own states hear it leave and never hear it pay.
             if (n.NpcState == NpcState.Scan)
             {
                 AtCounter++;
                 Billed += n.Products.Where(u => u != null).Sum(u => CheckoutStore.Cents(u.CurrentPrice));
+                _paying.Add(n);
             }
-            else if (n.NpcState == NpcState.Pay) _paying.Add(n);
             else if (n.NpcState == NpcState.Default && _paying.Remove(n)) Paid++;
         };
         Payment.CashView.OnOkPressed += _ => Cash++;
@@ -100,7 +95,7 @@ internal sealed class Till : IDisposable
         }
     }
 
-    public IEnumerable<NpcData> Alive => Npcs.AllNpc.Where(n => n != null && n.GameObject.ActiveInHierarchy);
+    public IEnumerable<NpcData> Alive => _keeper.Alive();
 
     public string Situation()
     {
@@ -136,7 +131,7 @@ internal sealed class Till : IDisposable
         {
             // Whatever was typed goes first, with backspace.
             for (int i = 0; i < 16; i++) card.backspaceBtn.Click();
-            foreach (char ch in s.PlayerData.TotalScannedProductPrice.ToString("0.00", CultureInfo.InvariantCulture))
+            foreach (char ch in Cashier.Keystrokes(s.PlayerData.TotalScannedProductPrice))
             {
                 if (ch == '.') card.pointBtn.Click();
                 else Digit(card, ch - '0').button.OnClick.Invoke();
@@ -148,16 +143,7 @@ internal sealed class Till : IDisposable
         if (cash.GameObject.ActiveInHierarchy)
         {
             cash.resetBtn.OnClick.Invoke();
-            long left = CheckoutStore.Cents(cash.CurrentGiving);
-            foreach (var key in cash.buttons.OrderByDescending(b => b.value))
-            {
-                long cents = CheckoutStore.Cents(key.value);
-                while (cents > 0 && left >= cents)
-                {
-                    key.button.OnClick.Invoke();
-                    left -= cents;
-                }
-            }
+            foreach (var key in Cashier.ChangeKeys(cash)) key.button.OnClick.Invoke();
             cash.okBtn.OnClick.Invoke();
             s.Step();
             return;
@@ -214,47 +200,5 @@ internal sealed class Till : IDisposable
     }
 
     /// <summary>Every empty place of the shelves nobody is using filled from the goods' own pools, at the usual price.</summary>
-    public void Restock()
-    {
-        var s = S;
-        var config = s.Resolve<ConfigProvider>();
-        var products = s.Resolve<ProductFactory>();
-        var goods = config.ProductConfigRepository.ProductConfigs;
-        float markup = config.GlobalStoreConfig.ProductMarkup;
-        foreach (var shelf in s.Resolve<StoreHandler>().Shelves)
-        {
-            if (shelf == null || shelf.IsNpcInteracting || !shelf.IsFreeAndCanInteract) continue;
-            foreach (var slot in shelf.Slots)
-            {
-                if (!slot.HasSpace || _filling.Contains(slot)) continue;
-                var product = slot.CurrentProduct?.ProductConfig
-                              ?? goods.FirstOrDefault(g => (g.ProductType & ~slot.AvailableProductTypes) == 0);
-                if (product is null) continue;
-                Fill(slot, product, slot.Entries.Count(e => !e.HasProduct), products, product.Price * markup).Forget();
-            }
-        }
-    }
-
-    async Task Fill(ProductSlot slot, CodeBase.Configs.Goods.ProductConfig product, int count, ProductFactory products, float price)
-    {
-        _filling.Add(slot);
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var unit = await products.SpawnProduct(product);
-                if (slot == null || !slot.HasSpace || slot.GameObject.GetComponentInParent<CodeBase.Gameplay.Interactive.Furniture.DraggableFurniture>() is not { IsNpcInteracting: false })
-                {
-                    products.ReleaseProduct(unit);
-                    return;
-                }
-                unit.CurrentPrice = price;
-                slot.AddProduct(unit);
-            }
-        }
-        finally
-        {
-            _filling.Remove(slot);
-        }
-    }
+    public void Restock() => _keeper.Restock();
 }

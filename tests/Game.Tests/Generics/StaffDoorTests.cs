@@ -9,6 +9,7 @@ using CornerStore.Engine;
 using CornerStore.Engine.Input.Devices;
 using CornerStore.Engine.Rendering;
 using CornerStore.Game.Tests.BoxHandling;
+using CornerStore.Game.Tests.TestSupport;
 
 namespace CornerStore.Game.Tests.Generics;
 
@@ -237,7 +238,7 @@ public class StaffDoorTests
 
         s.StandAt(-10f, 67.9f, StoreLayout.StoreSign);
         Assert.NotNull(signs.StoreOpener);
-        s.Look.UpdateRotation(AimFrom(s.Eye, door.Transform.TransformPoint(new Vector3(0f, 1.05f, -0.05f))));
+        s.Look.UpdateRotation(Aim.From(s.Eye, door.Transform.TransformPoint(new Vector3(0f, 1.05f, -0.05f))));
         s.Mouse.Press(MouseButton.Left);
         s.Step();
         s.Mouse.Release(MouseButton.Left);
@@ -263,13 +264,5 @@ public class StaffDoorTests
         Assert.False(store.IsOpen, "the click at the sign closes the store");
         Assert.False(generic.IsBusy);
         Assert.False(door.animator.IsPlaying, "a click at the sign swings the door");
-    }
-
-    static Quaternion AimFrom(Vector3 eye, Vector3 point)
-    {
-        var d = point - eye;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        return MathX.Euler(pitch, yaw, 0f);
     }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using CodeBase.Gameplay.Environment;
+using CodeBase.Gameplay.ObjectManagement;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
+using CodeBase.Gameplay.Upgrades;
 using CodeBase.PlayerData;
 using CodeBase.SaveLoad;
 using CodeBase.Settings;
@@ -118,6 +121,11 @@ public sealed class DamagedRecordTests : IDisposable
         { "LanguageSettings", """{"locale":["English (en)"]}""", new[] { "locale" }, """{"locale":"Russian (ru)","Key":"LanguageSettings"}""" },
         { "ShelvesSaveData", """{"saveData":{"id":5}}""", new[] { "saveData" }, """{"saveData":[],"Key":"ShelvesSaveData"}""" },
         { "BoxesSaveData", """{"saveData":"none"}""", new[] { "saveData" }, """{"saveData":[],"Key":"BoxesSaveData"}""" },
+        { "DayNightData", """{"time":"12","isNight":1,"day":2.5}""", new[] { "time", "isNight", "day" }, """{"time":360.0,"isNight":false,"day":0,"Key":"DayNightData"}""" },
+        { "DayNightData", """{"time":1e39,"isNight":true,"day":7}""", new[] { "time" }, """{"time":360.0,"isNight":true,"day":7,"Key":"DayNightData"}""" },
+        { "DeliverySaveData", """{"deliveryData":5}""", new[] { "deliveryData" }, """{"deliveryData":[],"Key":"DeliverySaveData"}""" },
+        { "CategorySaveData", """{"categoryData":"all"}""", new[] { "categoryData" }, """{"categoryData":[],"Key":"CategorySaveData"}""" },
+        { "StoreUpgradeService", """{"storeUpgradeData":{"id":1}}""", new[] { "storeUpgradeData" }, """{"storeUpgradeData":[],"Key":"StoreUpgradeService"}""" },
     };
 
     [Theory]
@@ -305,12 +313,20 @@ public sealed class DamagedRecordTests : IDisposable
         ["LanguageSettings"] = async s => await s.LoadData<LanguageSettings>("LanguageSettings"),
         ["ShelvesSaveData"] = async s => await s.LoadData<ShelvesSaveData>("ShelvesSaveData"),
         ["BoxesSaveData"] = async s => await s.LoadData<BoxesSaveData>("BoxesSaveData"),
+        [DeliverySaveData.DataKey] = async s => await s.LoadData<DeliverySaveData>(DeliverySaveData.DataKey),
+        [CategorySaveData.DataKey] = async s => await s.LoadData<CategorySaveData>(CategorySaveData.DataKey),
+        [StoreUpgradesSavedData.DataKey] = async s => await s.LoadData<StoreUpgradesSavedData>(StoreUpgradesSavedData.DataKey),
+        [DayNightData.DataKey] = async s => await s.LoadData<DayNightData>(DayNightData.DataKey),
     };
 
     static string GoodText(string key) => key switch
     {
         "ShelvesSaveData" or "BoxesSaveData" => GoodList(key),
         "RuntimePlayerData" => """{"balance":420.0,"needShowTutorial":false,"Key":"RuntimePlayerData"}""",
+        DeliverySaveData.DataKey => """{"deliveryData":[{"timeToDeliver":42.5,"productID":3,"isFurniture":false}],"Key":"DeliverySaveData"}""",
+        CategorySaveData.DataKey => """{"categoryData":[{"id":0,"isAvailable":true},{"id":2,"isAvailable":true}],"Key":"CategorySaveData"}""",
+        StoreUpgradesSavedData.DataKey => """{"storeUpgradeData":[{"id":1,"isPurchased":true}],"Key":"StoreUpgradeService"}""",
+        DayNightData.DataKey => """{"time":120.0,"isNight":false,"day":4,"Key":"DayNightData"}""",
         _ => "{\"Key\":\"" + key + "\"}",
     };
 

@@ -17,9 +17,11 @@ public sealed class SaveFileTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch { /* best effort */ }
     }
 
-    public enum Damage { Truncated, RandomBytes, ZeroLength, DirectoryInItsPlace }
+    public enum Damage { Truncated, RandomBytes, ZeroLength, DirectoryInItsPlace, TornPages, HeaderPageZeroed }
 
     [Theory]
+    [InlineData(Damage.TornPages)]
+    [InlineData(Damage.HeaderPageZeroed)]
     [InlineData(Damage.Truncated)]
     [InlineData(Damage.RandomBytes)]
     [InlineData(Damage.ZeroLength)]
@@ -45,6 +47,19 @@ public sealed class SaveFileTests : IDisposable
             case Damage.DirectoryInItsPlace:
                 File.Delete(file);
                 Directory.CreateDirectory(file);
+                break;
+            case Damage.TornPages:
+                // The header stays whole; every page after it is half written over, as a torn write leaves it.
+                var torn = File.ReadAllBytes(file);
+                var tear = new Random(5);
+                for (int page = 1; page * 4096 < torn.Length; page++)
+                    tear.NextBytes(torn.AsSpan(page * 4096 + 8, Math.Min(2000, torn.Length - page * 4096 - 8)));
+                File.WriteAllBytes(file, torn);
+                break;
+            case Damage.HeaderPageZeroed:
+                var zeroed = File.ReadAllBytes(file);
+                Array.Clear(zeroed, 0, Math.Min(4096, zeroed.Length));
+                File.WriteAllBytes(file, zeroed);
                 break;
         }
 

@@ -54,11 +54,7 @@ public sealed class TutorialPlayThroughTests
         Assert.Null(s.Hub.CurrentInteractable);
 
         s.Walk((-12.5f, 84f), (starterBox.Pivot.Position.X, 85.5f));
-        s.LookAt(starterBox.Pivot.Position);
-        Assert.Same(starterBox, s.Boxes.Box);
-        s.Press(MouseButton.Left);
-        Assert.True(s.Boxes.IsCarrying, "the starter box is carried");
-        Assert.False(s.Hud.DropBtn.GameObject.ActiveSelf, "a tutorial box offers no drop");
+        Take(s, starterBox, "the starter box");
 
         // 2. Only slot 1 of the starter shelf takes its goods.
         run.Expect(2, TutorialProvider.FillShelfHint, starterBox, shelf.Transform, 2f);
@@ -164,11 +160,7 @@ public sealed class TutorialPlayThroughTests
         s.Step(60);
         var at = delivered.Pivot.Position;
         s.Walk((-10.5f, 80f), (-12.5f, 84f), (at.X, at.Z - 1.1f));
-        s.LookAt(at);
-        Assert.Same(delivered, s.Boxes.Box);
-        s.Press(MouseButton.Left);
-        Assert.True(s.Boxes.IsCarrying, "the delivered box is carried");
-        Assert.False(s.Hud.DropBtn.GameObject.ActiveSelf, "a tutorial box offers no drop");
+        Take(s, delivered, "the delivered box");
         // Taking it runs the fill stage's entry again; it still fills only slots 0 and 2.
         run.Expect(2, TutorialProvider.FillShelfHint, delivered, shelf.Transform, 2f);
         s.Walk((-13.4f, 84f), (-13.4f, ShelfFrontZ), (ShelfX, ShelfFrontZ));
@@ -216,6 +208,16 @@ public sealed class TutorialPlayThroughTests
     }
 
     /// <summary>Turns to the floor behind, where no slot is: a slot that is refused keeps the last one offered.</summary>
+    // Aimed at and picked up with a press; a tutorial box is carried to the end, so no drop is offered.
+    static void Take(StoreSession s, DraggableBox box, string what)
+    {
+        s.LookAt(box.Pivot.Position);
+        Assert.Same(box, s.Boxes.Box);
+        s.Press(MouseButton.Left);
+        Assert.True(s.Boxes.IsCarrying, $"{what} is carried");
+        Assert.False(s.Hud.DropBtn.GameObject.ActiveSelf, "a tutorial box offers no drop");
+    }
+
     static void LookAway(StoreSession s)
     {
         s.LookAt(s.Eye + new Vector3(0f, -1.5f, -2f));

@@ -42,9 +42,7 @@ public class TutorialStartTests
         var error = Assert.Single(world.Host.Log.Entries, e => e.Level >= LogLevel.Error);
         Assert.Equal("[TUTORIAL] ", error.Tag);
         Assert.Contains(reason, error.Message);
-        Assert.False(world.PlayerData.IsTutorialPlaying);
-        Assert.False(world.PlayerData.NeedShowTutorial);
-        Assert.False(tutorial.View!.GameObject.ActiveInHierarchy, "no overlay is left up");
+        AssertEndedForGood(world, tutorial);
     }
 
     [Fact]
@@ -122,9 +120,7 @@ public class TutorialStartTests
         Assert.Contains(reason, Assert.Single(tutorialErrors).Message);
         // Besides it, only what could not be loaded is told.
         Assert.All(world.Host.Errors.Except(tutorialErrors), e => Assert.Contains("cannot be read", e.Message));
-        Assert.False(world.PlayerData.IsTutorialPlaying);
-        Assert.False(world.PlayerData.NeedShowTutorial);
-        Assert.False(tutorial.View!.GameObject.ActiveInHierarchy, "no overlay is left up");
+        AssertEndedForGood(world, tutorial);
     }
 
     [Fact]
@@ -156,5 +152,13 @@ public class TutorialStartTests
         world.RunUntil(() => tutorial.Stage == 1, "the first stage");
         Assert.False(tutorial.View!.mobileHints.ActiveInHierarchy);
         Assert.True(tutorial.View.GameObject.ActiveInHierarchy);
+    }
+
+    // Given up, it is over for good: not playing, not due at the next start, and no overlay left up.
+    static void AssertEndedForGood(StoreWorld world, TutorialProvider tutorial)
+    {
+        Assert.False(world.PlayerData.IsTutorialPlaying);
+        Assert.False(world.PlayerData.NeedShowTutorial);
+        Assert.False(tutorial.View!.GameObject.ActiveInHierarchy, "no overlay is left up");
     }
 }

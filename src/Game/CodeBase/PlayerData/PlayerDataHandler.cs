@@ -102,7 +102,7 @@ namespace CodeBase.PlayerData
             {
                 return;
             }
-            if (!float.IsFinite(data.balance))
+            if (!CodeBase.Gameplay.ObjectManagement.SavedValues.IsBalance(data.balance))
             {
                 Log.Default.W($"The saved balance {data.balance} is not money; the player starts again with {SavedPlayerData.StartBalance}.");
                 data.balance = SavedPlayerData.StartBalance;

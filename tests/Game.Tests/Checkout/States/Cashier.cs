@@ -7,7 +7,9 @@ using CodeBase.Gameplay.SceneData;
 using CodeBase.Gameplay.UI;
 using CodeBase.Gameplay.UI.Payment;
 using CornerStore.Engine;
+using CornerStore.Game.Tests.Checkout.Scanning;
 using CornerStore.Game.Tests.Npc.States;
+using CornerStore.Game.Tests.TestSupport;
 
 namespace CornerStore.Game.Tests.Checkout.States;
 
@@ -75,10 +77,7 @@ internal sealed class Cashier
     /// <summary>Turns the player's view onto the middle of the unit, as the mouse does.</summary>
     public static void AimAt(CameraLook look, PlayerCharacter player, Product unit)
     {
-        var d = unit.GameObject.GetComponent<CornerStore.Engine.Physics.BoxCollider>()!.Bounds.Center - player.CameraLook.Position;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        look.UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+        look.UpdateRotation(Aim.From(player.CameraLook.Position, CheckoutSession.Centre(unit)));
     }
 
     /// <summary>Scans the customer's units as they come onto the counter, until it pays.</summary>
@@ -124,7 +123,7 @@ internal sealed class Cashier
 
     static void TypeOnCard(CardView card, float amount)
     {
-        foreach (char c in amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))
+        foreach (char c in Keystrokes(amount))
         {
             if (c == '.') card.AddPoint();
             else card.ChangeValue(c - '0');
@@ -134,16 +133,25 @@ internal sealed class Cashier
 
     static void CountChange(CashView cash)
     {
+        foreach (var key in ChangeKeys(cash)) cash.ChangeValue(key.value);
+        cash.Ok();
+    }
+
+    /// <summary>What is typed on the card keypad for the amount: its digits and point, to the cent.</summary>
+    public static string Keystrokes(float amount) => amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The till's keys that count out the change due, largest first, one entry a press.</summary>
+    public static IEnumerable<NumericBtn> ChangeKeys(CashView cash)
+    {
         long left = CodeBase.Utility.Money.ToCents(cash.CurrentGiving);
-        foreach (var key in cash.buttons.OrderByDescending(b => b.value))
+        foreach (var key in cash.buttons.OrderByDescending(b => b.value).ToList())
         {
             long cents = CodeBase.Utility.Money.ToCents(key.value);
             while (cents > 0 && left >= cents)
             {
-                cash.ChangeValue(key.value);
+                yield return key;
                 left -= cents;
             }
         }
-        cash.Ok();
     }
 }

@@ -43,13 +43,17 @@ internal sealed class StoreKeeper
         _s.Resolve<NpcHandler>().AllNpc.Where(n => n != null && n.GameObject.ActiveInHierarchy);
 
     /// <summary>The street sends as many customers as it may: every interval the shortest, everyone
-    /// shopping and weighing every slot, the widest tolerance; kinds, spawners, looks and wanted counts in turn.</summary>
-    public static ScriptedRandom BusiestStreet()
+    /// shopping and weighing every slot, the widest tolerance; kinds, spawners, looks and wanted counts in turn.
+    /// With <paramref name="cardAndCashByTurns"/>, the choice between card and cash alternates on its own
+    /// count, so neither kind can be skipped by the other draws.</summary>
+    public static ScriptedRandom BusiestStreet(bool cardAndCashByTurns = false)
     {
         var random = new ScriptedRandom();
-        int cycle = 0;
+        int cycle = 0, flips = 0;
         random.FloatFallback = (min, max) => min == 5f ? 5f : min == 0f && max == 1f ? 0f : max;
-        random.IntFallback = (min, max) => max <= min ? min : min + cycle++ % (max - min);
+        random.IntFallback = (min, max) => max <= min ? min
+            : cardAndCashByTurns && min == 0 && max == 2 ? flips++ % 2
+            : min + cycle++ % (max - min);
         return random;
     }
 

@@ -285,6 +285,11 @@ namespace CodeBase.Gameplay.Environment
                 data.time = DayNightData.DayLength;
             }
             data.time = Math.Clamp(data.time, 0f, DayNightData.DayLength);
+            if (data.day < 0)
+            {
+                Log.Default.W($"The saved count of days {data.day} is below none; it starts again at 0.");
+                data.day = 0;
+            }
             return data;
         }
     }

@@ -55,6 +55,7 @@ namespace CodeBase.Gameplay.Upgrades
             var stored = await _saveLoadService.LoadData<CategorySaveData>(CategorySaveData.DataKey);
             if (stored is not null) _data = Checked(stored);
 
+            List<int>? givenBack = null;
             foreach (var licence in Licences())
             {
                 var entry = Entry(licence.ID);
@@ -63,7 +64,7 @@ namespace CodeBase.Gameplay.Upgrades
                     // Licences 0 and 1 are never for sale: a record that lost them (damaged or very
                     // old) gets them back unlocked, or the first goods could never be ordered.
                     bool unlocked = IsUnlockedAtStart(licence.ID);
-                    if (unlocked) Log.W($"The saved licences lack licence {licence.ID}; it is added unlocked, as every game starts with it.");
+                    if (unlocked) (givenBack ??= new List<int>()).Add(licence.ID);
                     entry = new CategoryData { id = licence.ID, isAvailable = unlocked };
                     _data.categoryData.Add(entry);
                 }
@@ -71,6 +72,12 @@ namespace CodeBase.Gameplay.Upgrades
                 if (entry.isAvailable) AddProductsOf(licence);
                 else _unPurchasedConfigs.Add(licence);
             }
+            if (givenBack is not null)
+                Log.W($"The saved licences lack licence {string.Join(" and ", givenBack)}; added unlocked, as every game starts with {(givenBack.Count == 1 ? "it" : "them")}.");
+            // Kept in the record as stored (a later game may know them); only not offered.
+            var unknown = _data.categoryData.Where(e => !Licences().Any(l => l.ID == e.id)).Select(e => e.id).ToList();
+            if (unknown.Count > 0)
+                Log.W($"The saved licences name licence {string.Join(", ", unknown)}, which the game does not have; left as stored.");
 
             await _saveLoadService.SaveData(_data);
             try
@@ -146,6 +153,10 @@ namespace CodeBase.Gameplay.Upgrades
             }
             int empty = record.categoryData.RemoveAll(e => e is null);
             if (empty > 0) Log.W($"The saved licences held {empty} empty entries; they are left out.");
+            // Only the first entry of a licence was ever read; a second one is left out rather than kept unread.
+            var seen = new HashSet<int>();
+            int twice = record.categoryData.RemoveAll(e => !seen.Add(e.id));
+            if (twice > 0) Log.W($"The saved licences held {twice} more entries for licences listed already; the first of each is kept.");
             return record;
         }
 

@@ -56,6 +56,10 @@ namespace CodeBase.Gameplay.Upgrades
                 if (entry.isPurchased) upgrade.Upgrade();
                 else _availableUpgrades.Add(upgrade);
             }
+            // Kept in the record as stored (a later game may know them); only not offered.
+            var unknown = _data.storeUpgradeData.Where(e => !Upgrades().Any(u => u.ID == e.id)).Select(e => e.id).ToList();
+            if (unknown.Count > 0)
+                Log.W($"The saved upgrades name upgrade {string.Join(", ", unknown)}, which the store does not have; left as stored.");
 
             await _saveLoadService.SaveData(_data);
             try
@@ -125,6 +129,10 @@ namespace CodeBase.Gameplay.Upgrades
             }
             int empty = record.storeUpgradeData.RemoveAll(e => e is null);
             if (empty > 0) Log.W($"The saved upgrades held {empty} empty entries; they are left out.");
+            // Only the first entry of an upgrade was ever read; a second one is left out rather than kept unread.
+            var seen = new HashSet<int>();
+            int twice = record.storeUpgradeData.RemoveAll(e => !seen.Add(e.id));
+            if (twice > 0) Log.W($"The saved upgrades held {twice} more entries for upgrades listed already; the first of each is kept.");
             return record;
         }
 

@@ -5,6 +5,7 @@ using CodeBase.Configs.Goods;
 using CodeBase.Gameplay.Interactive.Boxes;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.SaveLoad;
+using CodeBase.Utility.Loading;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.Pools;
 using CornerStore.Engine;
@@ -39,7 +40,7 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         // Saved boxes whose pose was lost: made at a free place, they keep it until their first change.
         readonly HashSet<int> _madeAtPlace = new HashSet<int>();
         BoxesSaveData _boxesSaveData;
-        readonly TaskCompletionSource _rebuilt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        readonly RebuildSignal _rebuilt = new RebuildSignal();
 
         public BoxDataHandler(BoxFactory boxFactory, ISaveLoadService saveLoadService, ConfigProvider configProvider,
             GameplaySceneToken sceneToken, SceneContainer sceneContainer)
@@ -59,7 +60,7 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
         /// Done when every saved box of the scene stands in it (or its making has failed), so that
         /// whoever needs the starter box can wait for it.
         /// </summary>
-        public Task Rebuilt => _rebuilt.Task;
+        public Task Rebuilt => _rebuilt.Done;
 
         public void Construct()
         {
@@ -90,19 +91,8 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
             LoadData().Forget();
         }
 
-        async Task LoadData()
-        {
-            try
-            {
-                await Rebuild();
-            }
-            catch
-            {
-                // Whoever waits for the boxes must not wait for good: the failure is logged by the caller.
-                _rebuilt.TrySetResult();
-                throw;
-            }
-        }
+        // Whoever waits for the boxes must not wait for good: a failure ends the wait, and the caller logs it.
+        Task LoadData() => _rebuilt.Run(Rebuild);
 
         async Task Rebuild()
         {
@@ -195,21 +185,13 @@ namespace CodeBase.Gameplay.ObjectManagement.Boxes
                         ? _boxFactory.SpawnBoxAt(config, record.id, place)
                         : _boxFactory.SpawnBox(config, record.id, record.Position, record.Rotation));
                 }
-                CompleteRebuilt(making).Forget();
+                _rebuilt.EndAfter(making).Forget();
             }
             finally
             {
                 ListPool<(BoxSaveData, BoxConfig, BoxSpawn?)>.Release(toRebuild);
                 HashSetPool<int>.Release(seen);
             }
-        }
-
-        async Task CompleteRebuilt(List<Task> making)
-        {
-            // Each failure was logged where it happened.
-            try { await Task.WhenAll(making); }
-            catch { }
-            finally { _rebuilt.TrySetResult(); }
         }
 
         /// <summary>Brings the values of a saved box that break the game's rules to sound ones, one warning each.</summary>

@@ -109,9 +109,24 @@ namespace CodeBase.Gameplay.ObjectManagement
             _sceneToken.ThrowIfEnded();
             if (stored is not null)
             {
-                stored.deliveryData ??= new List<DeliveryData>();
+                if (stored.deliveryData is null)
+                {
+                    Log.Default.W($"'{DeliverySaveData.DataKey}' has no list of orders; none is on its way.");
+                    stored.deliveryData = new List<DeliveryData>();
+                }
                 if (stored.deliveryData.RemoveAll(order => order is null) is var empty and > 0)
                     Log.Default.W($"'{DeliverySaveData.DataKey}' holds {empty} empty orders; they are left out.");
+                // An order never takes longer than its kind: a longer wait would keep a paid order away for good.
+                int late = 0;
+                foreach (var order in stored.deliveryData)
+                {
+                    float most = order.isFurniture ? DeliveryData.FurnitureTime : DeliveryData.ProductTime;
+                    if (order.timeToDeliver <= most) continue;
+                    order.timeToDeliver = most;
+                    late++;
+                }
+                if (late > 0)
+                    Log.Default.W($"'{DeliverySaveData.DataKey}' holds {late} orders due later than any order takes; they come as a new order would.");
                 _data = stored;
             }
             _timeToSave = _saveInterval;

@@ -6,6 +6,7 @@ using CodeBase.Gameplay.Interactive.Furniture;
 using CodeBase.Gameplay.ObjectManagement.Goods;
 using CodeBase.Gameplay.SceneData;
 using CodeBase.SaveLoad;
+using CodeBase.Utility.Loading;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.Pools;
 using CornerStore.Engine;
@@ -57,13 +58,13 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
         /// <summary>Where new record ids come from: the hash of a fresh GUID.</summary>
         internal Func<int> RandomId { get; set; } = () => Guid.NewGuid().GetHashCode();
 
-        readonly TaskCompletionSource _rebuilt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        readonly RebuildSignal _rebuilt = new RebuildSignal();
 
         /// <summary>
         /// Done when every saved shelf of the scene stands in it with its slots (or its making has
         /// failed), so that whoever needs the starter shelf can wait for it.
         /// </summary>
-        public Task Rebuilt => _rebuilt.Task;
+        public Task Rebuilt => _rebuilt.Done;
 
         public void Construct()
         {
@@ -103,19 +104,8 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
             LoadData().Forget();
         }
 
-        async Task LoadData()
-        {
-            try
-            {
-                await Rebuild();
-            }
-            catch
-            {
-                // Whoever waits for the shelves must not wait for good: the failure is logged by the caller.
-                _rebuilt.TrySetResult();
-                throw;
-            }
-        }
+        // Whoever waits for the shelves must not wait for good: a failure ends the wait, and the caller logs it.
+        Task LoadData() => _rebuilt.Run(Rebuild);
 
         async Task Rebuild()
         {
@@ -200,7 +190,7 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                     making.Forget();
                     made.Add(making);
                 }
-                CompleteRebuilt(made).Forget();
+                _rebuilt.EndAfter(made).Forget();
             }
             finally
             {
@@ -253,14 +243,6 @@ namespace CodeBase.Gameplay.ObjectManagement.Shelves
                     entries[j] = new SlotEntryData();
                 }
             }
-        }
-
-        async Task CompleteRebuilt(List<Task> made)
-        {
-            // Each failure is reported where it happens; here only the end counts.
-            try { await Task.WhenAll(made); }
-            catch { }
-            finally { _rebuilt.TrySetResult(); }
         }
 
         async Task SpawnAndRegister(ShelfConfig shelfConfig, int id, ShelfSaveData? saved, ShelvesSpawn? place = null)
