@@ -13,14 +13,11 @@ namespace CornerStore.Window.Tests;
 /// tutorial done, the customers' draws seeded: the store is opened at the sign and the player watches
 /// the street, the doorway, the aisles and the checkout, each shot taken when the game reports a
 /// customer where the shot wants one (topics <c>customers</c>, <c>customer</c>, <c>door</c>,
-/// <c>npc-take</c>), never after a fixed time. Then the store is closed and a shopper turns away at
-/// the door.
+/// <c>npc-take</c>), never after a fixed time. The player serves the first customer in line, who
+/// then leaves through the door. Then the store is closed and a shopper turns away at the door.
 /// </summary>
 public class CustomerWindowTests : IClassFixture<VirtualDisplay>
 {
-    // Customers come when they come: a wait for one is patient, however busy the machine.
-    static readonly TimeSpan CustomerPatience = TimeSpan.FromMinutes(5);
-
     readonly VirtualDisplay _display;
     readonly ITestOutputHelper _output;
 
@@ -59,7 +56,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         try
         {
             run.Continue();
-            OpenOrClose(run, open: true);
+            run.TurnSign(open: true);
 
             // The street: from the kerb west of the shop, past the bench, looking east along the pavement
             // to the shop front, one customer walking each way well clear of the player.
@@ -68,7 +65,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             run.Pilot.WalkTo(Kerb with { Y = StoreLayout.Front - 2.3f });
             run.Pilot.WalkTo(Kerb);
             run.Pilot.Face(80f, 4f, tolerance: 1f);
-            var street = WaitForCustomers(run, "one customer walking east and one walking west on the pavement ahead", all =>
+            var street = Shoppers.WaitFor(run, "one customer walking east and one walking west on the pavement ahead", all =>
             {
                 var ahead = all.Where(c => c.Walking && c.Z < StoreLayout.Front - 0.5f && c.X > Kerb.X + 3f && c.X < Kerb.X + 22f).ToArray();
                 return ahead.Any(c => Near(c.Yaw, 90f, 30f)) && ahead.Any(c => Near(c.Yaw, 270f, 30f));
@@ -83,13 +80,13 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             run.Pilot.WalkTo(BesideDoor);
             run.Pilot.LookAt(Doorway);
             // The doorway with nobody in it or near it, for comparison with a crossing.
-            WaitForCustomers(run, "the doorway clear", all => all.All(c => Vector2.Distance(new(c.X, c.Z), new(Doorway.X, Doorway.Z)) > 3f));
+            Shoppers.WaitFor(run, "the doorway clear", all => all.All(c => Vector2.Distance(new(c.X, c.Z), new(Doorway.X, Doorway.Z)) > 3f));
             var empty = run.Shot("doorway-empty");
             int mark = run.Reports.Mark;
-            var entering = run.Reports.WaitFor("door", t => t.StartsWith("in ", StringComparison.Ordinal), CustomerPatience, run.Context, mark);
+            var entering = run.Reports.WaitFor("door", t => t.StartsWith("in ", StringComparison.Ordinal), Shoppers.Patience, run.Context, mark);
             var coming = run.Shot("coming-in");
             string who = Compact(entering.Text[3..]);
-            var inDoor = Customers(run).FirstOrDefault(c => c.Name == who);
+            var inDoor = Shoppers.Now(run).FirstOrDefault(c => c.Name == who);
             _output.WriteLine($"coming in: {inDoor}");
             Assert.True(inDoor is { Basket: true }, $"{who} came through the door without a basket showing: {run.Reports.Latest("customers")}");
             double change = Difference(empty, coming);
@@ -99,27 +96,27 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             // In an aisle, on the way to a shelf, seen from the foot of the open aisle past no shelf.
             run.Pilot.WalkTo(AisleFoot);
             run.Pilot.Face(0f, 8f, tolerance: 1f);
-            var walker = WaitForCustomers(run, "a customer walking among the shelves in sight",
+            var walker = Shoppers.WaitFor(run, "a customer walking among the shelves in sight",
                 all => all.Any(c => InAisle(c))).First(InAisle);
             run.Pilot.LookAt(new Vector3(walker.X, Floor + 1f, walker.Z), tolerance: 1.5f);
-            Shot(run, "in-aisle", Customers(run));
+            Shot(run, "in-aisle", Shoppers.Now(run));
 
             // At a shelf, facing it, an arm reaching for a unit. The player walks up the open aisle to
             // stand a little in front of and beside the customer; one who leaves its shelf meanwhile is
             // given up for the next.
-            Customer[]? reaching = null;
-            Customer reacher = default;
+            Shoppers.Customer[]? reaching = null;
+            Shoppers.Customer reacher = default;
             SaveSeeder.ShelfPlace shelf = default;
             for (int attempt = 0; reaching is null; attempt++)
             {
                 Assert.True(attempt < 5, "five customers in a row left their shelves before the player reached them");
-                var chooser = WaitForCustomers(run, "a customer choosing goods at a shelf",
+                var chooser = Shoppers.WaitFor(run, "a customer choosing goods at a shelf",
                     all => all.Any(c => c.State == "ChooseProducts" && !c.Walking)).First(c => c.State == "ChooseProducts" && !c.Walking);
                 shelf = NearestShelf(chooser);
                 _output.WriteLine($"choosing: {chooser}, its shelf at ({shelf.X}, {shelf.Z})");
                 ApproachShelfVisitor(run, chooser, shelf);
                 // Halfway through the reach the arm is out at the goods.
-                reaching = WaitForCustomers(run, $"{chooser.Name} reaching for goods",
+                reaching = Shoppers.WaitFor(run, $"{chooser.Name} reaching for goods",
                     all => all.Any(c => c.Name == chooser.Name && c.Reach is >= 0.3f and <= 0.7f),
                     mark: run.Reports.Mark, gone: all => all.All(c => c.Name != chooser.Name || c.State != "ChooseProducts"));
                 if (reaching is not null) reacher = reaching.First(c => c.Name == chooser.Name);
@@ -132,30 +129,46 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             var shelves = run.WaitForSaved(ShelvesSaveData.DataKey, t => Units(t) < seededUnits);
             _output.WriteLine($"units on the shelves: {seededUnits} seeded, {Units(shelves)} saved now");
 
-            // The checkout spot and the waiting spot behind it, both taken.
+            // The line as it stands while nobody serves: the first customer on the checkout spot laying its
+            // goods on the counter, turned to the counter, and the next on the waiting spot behind it,
+            // turned down the line to the belt.
             run.Pilot.WalkTo(AisleFoot);
             run.Pilot.WalkTo(new Vector2(-12.4f, 70.2f));
             run.Pilot.LookAt(new Vector3(-9.2f, Floor + 0.9f, 70.1f));
-            var queue = WaitForCustomers(run, "a customer at the checkout spot and one at the waiting spot, both facing the counter",
-                all => all.Any(c => At(c, StoreLayout.CheckoutSpot)) && all.Any(c => At(c, StoreLayout.WaitingSpot)));
+            var queue = Shoppers.WaitFor(run, "a customer laying out goods on the checkout spot and one waiting on the spot behind it",
+                all => all.Any(c => c.State == "Scan" && Shoppers.On(c, StoreLayout.CheckoutSpot, StoreLayout.CheckoutSpotYaw))
+                    && all.Any(c => c.State == "WantToCashRegister" && Shoppers.On(c, StoreLayout.WaitingSpot, StoreLayout.WaitingSpotYaw)));
             Shot(run, "checkout-and-waiting", queue);
 
-            // Leaving through the door.
-            run.Pilot.WalkTo(BesideDoor);
-            run.Pilot.LookAt(Doorway);
+            // Nobody leaves the line unserved: the player steps behind the counter, scans the goods and
+            // takes the payment, and watches from the till the customer go out through the door.
+            var till = new Till(run);
+            till.StepIn();
             mark = run.Reports.Mark;
-            run.Reports.WaitFor("door", t => t.StartsWith("out ", StringComparison.Ordinal), CustomerPatience, run.Context, mark);
-            Shot(run, "leaving", Customers(run));
+            var (how, bill) = till.ScanUntilPaying();
+            var sale = how switch
+            {
+                Till.Payment.Card => till.PayByCard(bill, step => run.Shot(step)),
+                Till.Payment.Cash => till.GiveChange(step => run.Shot(step)),
+                _ => till.SalesSince(mark).First(),
+            };
+            _output.WriteLine($"served: {sale}");
+            Assert.Equal(bill, sale.Credit);
+            run.Pilot.LookAt(Doorway, tolerance: 1f);
+            run.Reports.WaitFor("door", t => t == "out " + sale.Customer, Shoppers.Patience, run.Context, mark);
+            Shot(run, "leaving", Shoppers.Now(run));
+            till.Leave();
+            till.WalkOut();
 
             // Closed: a shopper comes to the doorstep, finds the store shut and walks on.
-            OpenOrClose(run, open: false);
+            run.TurnSign(open: false);
             string closedAt = run.Reports.Latest("clock")!;
             // Straight behind the doorway: a shopper may stop anywhere across the doorstep's width.
             run.Pilot.WalkTo(BehindDoorway);
             run.Pilot.LookAt(new Vector3(StoreLayout.EntrancePoint.X, Floor + 0.9f, StoreLayout.EntrancePoint.Z));
             mark = run.Reports.Mark;
-            var turned = run.Reports.WaitFor("customer", t => TurnsAway(run, t, mark), CustomerPatience, run.Context, mark);
-            Shot(run, "turned-away", Customers(run), settle: false);
+            var turned = run.Reports.WaitFor("customer", t => TurnsAway(run, t, mark), Shoppers.Patience, run.Context, mark);
+            Shot(run, "turned-away", Shoppers.Now(run), settle: false);
             string turnedAt = run.Reports.Latest("clock")!;
             _output.WriteLine($"closed at {closedAt}; {turned.Text} at {turnedAt}");
             // Two minutes of game time are 2/6 of the day's fourteen hours on the clock.
@@ -171,76 +184,18 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         }
     }
 
-    /// <summary>One customer as the <c>customers</c> report gives it.</summary>
-    public readonly record struct Customer(string Name, string State, float X, float Z, float Yaw, bool Walking, bool Basket, float? Reach);
-
-    static Customer[] Parse(string text)
-    {
-        if (text == "none") return Array.Empty<Customer>();
-        return text.Split("; ").Select(entry =>
-        {
-            var parts = entry.Split(' ');
-            return new Customer(parts[0], parts[1], StoreRun.Number(entry, "x"), StoreRun.Number(entry, "z"), StoreRun.Number(entry, "yaw"),
-                parts.Contains("walking"), parts.Contains("basket"), entry.Contains(" reach=") ? StoreRun.Number(entry, "reach") : null);
-        }).ToArray();
-    }
-
-    static Customer[] Customers(StoreRun run) => Parse(run.Reports.Latest("customers") ?? "none");
-
-    /// <summary>
-    /// Waits for a <c>customers</c> line that holds, written after the mark; gives null once
-    /// <paramref name="gone"/> says what was waited for can no longer come.
-    /// </summary>
-    static Customer[] WaitForCustomers(StoreRun run, string what, Func<Customer[], bool> holds) => WaitForCustomers(run, what, holds, 0, null)!;
-
-    static Customer[]? WaitForCustomers(StoreRun run, string what, Func<Customer[], bool> holds, int mark,
-        Func<Customer[], bool>? gone)
-    {
-        var lines = run.Reports;
-        var deadline = DateTime.UtcNow + CustomerPatience;
-        // The latest first: what the test waits for may already be there.
-        if (mark == 0 && Parse(lines.Latest("customers") ?? "none") is var now && holds(now)) return now;
-        int seen = mark == 0 ? lines.Mark : mark;
-        while (true)
-        {
-            var all = lines.Lines();
-            for (; seen < all.Count; seen++)
-            {
-                if (all[seen].Topic != "customers") continue;
-                var customers = Parse(all[seen].Text);
-                if (holds(customers)) return customers;
-                if (gone?.Invoke(customers) == true) return null;
-            }
-            if (run.Process.HasExited) throw new InvalidOperationException("The game exited while waiting for " + what);
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"Not seen in {CustomerPatience.TotalMinutes:0} minutes: {what}.\n" + lines.Summary() + run.Context());
-            Thread.Sleep(30);
-        }
-    }
-
     /// <summary>A screenshot, with where the customers were by the report when it was taken.</summary>
-    void Shot(StoreRun run, string step, Customer[] seen, bool settle = true)
+    void Shot(StoreRun run, string step, Shoppers.Customer[] seen, bool settle = true)
     {
         var path = run.Shot(step, settle);
         _output.WriteLine($"{Path.GetFileName(path)}: pose {run.Reports.Latest("pose")}; customers {string.Join(" | ", seen)}");
-    }
-
-    static void OpenOrClose(StoreRun run, bool open)
-    {
-        run.Pilot.WalkTo(BeforeSign);
-        run.Pilot.LookAt(Sign);
-        run.Pilot.EnsureOffer("interact", "the store sign aimed at");
-        int mark = run.Reports.Mark;
-        run.Pilot.Click(1);
-        run.WaitForNew("store-open", mark, s => s == (open ? "open" : "closed"));
-        run.WaitFor("sign", open ? "open" : "closed");
     }
 
     /// <summary>
     /// From the front of the store up the open aisle to the row of the customer's shelf, then across
     /// to stand a step and a half from the customer on its open side, looking at its hands.
     /// </summary>
-    static void ApproachShelfVisitor(StoreRun run, Customer customer, SaveSeeder.ShelfPlace shelf)
+    static void ApproachShelfVisitor(StoreRun run, Shoppers.Customer customer, SaveSeeder.ShelfPlace shelf)
     {
         var away = Vector2.Normalize(new Vector2(customer.X - shelf.X, customer.Z - shelf.Z));
         var stand = new Vector2(customer.X, customer.Z) + away * 1.6f;
@@ -263,7 +218,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
     }
 
     /// <summary>Walking among the shelves, with no shelf between it and the foot of the open aisle.</summary>
-    static bool InAisle(Customer c)
+    static bool InAisle(Shoppers.Customer c)
     {
         if (!c.Walking || c.Z < 73.5f || c.Z > 88f) return false;
         var from = AisleFoot;
@@ -282,7 +237,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         return true;
     }
 
-    static SaveSeeder.ShelfPlace NearestShelf(Customer c) =>
+    static SaveSeeder.ShelfPlace NearestShelf(Shoppers.Customer c) =>
         SaveSeeder.ShelfPlaces.OrderBy(s => Vector2.Distance(new(s.X, s.Z), new(c.X, c.Z))).First();
 
     /// <summary>
@@ -301,11 +256,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         return run.Reports.Lines().Skip(mark).Any(l => l.Topic == "customer" && l.Text.StartsWith(name + " SelectShelf at", StringComparison.Ordinal));
     }
 
-    /// <summary>Standing on the spot and turned to the counter (east), as one waits there.</summary>
-    static bool At(Customer c, Vector3 spot) =>
-        !c.Walking && Vector2.Distance(new(c.X, c.Z), new(spot.X, spot.Z)) < 0.45f && Near(c.Yaw, 90f, 20f);
-
-    static bool Near(float yaw, float heading, float tolerance) => MathF.Abs(Pilot.Wrap(yaw - heading)) <= tolerance;
+    static bool Near(float yaw, float heading, float tolerance) => Shoppers.Near(yaw, heading, tolerance);
 
     static string Compact(string name) => name.Replace(" ", "");
 

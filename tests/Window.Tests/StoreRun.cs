@@ -136,6 +136,22 @@ public sealed class StoreRun : IDisposable
         return id is not null && long.TryParse(id.Trim(), out var wid) ? wid : 0;
     }
 
+    /// <summary>
+    /// Turns the store sign to open or to closed: the player walks before it, aims at it and presses,
+    /// and the store and the sign say so.
+    /// </summary>
+    public void TurnSign(bool open)
+    {
+        var sign = CornerStore.Content.Scenes.StoreLayout.StoreSign;
+        Pilot.WalkTo(new System.Numerics.Vector2(sign.X, sign.Z + 1.25f));
+        Pilot.LookAt(sign);
+        Pilot.EnsureOffer("interact", "the store sign aimed at");
+        int mark = Reports.Mark;
+        Pilot.Click(1);
+        WaitForNew("store-open", mark, s => s == (open ? "open" : "closed"));
+        WaitFor("sign", open ? "open" : "closed");
+    }
+
     /// <summary>Waits until the latest report of a topic holds.</summary>
     public string WaitFor(string topic, Func<string, bool> holds) => Reports.WaitForLatest(topic, holds, Patience, Context);
 

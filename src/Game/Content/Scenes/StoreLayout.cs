@@ -82,9 +82,19 @@ namespace CornerStore.Content.Scenes
         /// <summary>The cashier's place behind the counter, facing the customers (west).</summary>
         public static readonly Vector3 CashierPlace = new(-6.85f, FloorY, 69.6f);
 
+        /// <summary>The till on the counter top, by the belt's far end.</summary>
+        public static readonly Vector3 Till = new(CounterX, FloorY + CounterHeight, 70.55f);
+
         /// <summary>Where a paying customer stands, and the one waiting spot behind.</summary>
         public static readonly Vector3 CheckoutSpot = new(-9.1f, FloorY, 68.8f);
         public static readonly Vector3 WaitingSpot = new(-9.3f, FloorY, 71.4f);
+
+        /// <summary>
+        /// The way a customer faces on each spot: the paying one turned to the counter (east), the one
+        /// waiting behind turned down the line to the belt, where the customer ahead lays its goods.
+        /// </summary>
+        public const float CheckoutSpotYaw = 90f;
+        public const float WaitingSpotYaw = 160f;
 
         /// <summary>
         /// The doorstep, on the pavement a metre before the doorway: shoppers decide here, so one turned

@@ -61,7 +61,7 @@ namespace CodeBase.Utility.Diagnostics
     /// <item><c>animating</c>: the objects whose animator plays a state now, each as <c>name@t</c> with
     /// the seconds into its state in quarters, or none.</item>
     /// <item><c>customers</c>: each live customer, <c>name state x=.. z=.. yaw=..</c> to the decimetre and
-    /// ten degrees, then <c>walking</c> or <c>still</c>, and <c>basket</c> while it carries one and
+    /// ten degrees, then <c>walking</c> or <c>still</c>, <c>basket</c> while it carries one, <c>bag</c> once it has paid, and
     /// <c>reach=..</c> while an arm reaches for goods, the seconds since the reach began in tenths;
     /// entries apart by <c>; </c>, or none.</item>
     /// <item><c>pointer</c> (written by the cursor provider): free or captured.</item>
@@ -323,6 +323,7 @@ namespace CodeBase.Utility.Diagnostics
                         .Append(CultureInfo.InvariantCulture, $" {npc.NpcState} x={p.X:0.0} z={p.Z:0.0} yaw={yaw:0}")
                         .Append(walking ? " walking" : " still");
                     if (npc.GroceryBasket != null && npc.GroceryBasket.ActiveInHierarchy) text.Append(" basket");
+                    if (npc.Bag != null && npc.Bag.ActiveInHierarchy) text.Append(" bag");
                     if (npc.Animator?.Controller is BipedController { IsGrabbing: true })
                     {
                         float reach = _reaching.TryGetValue(npc, out var t) ? t + deltaTime : 0f;

@@ -39,7 +39,7 @@ namespace CornerStore.Content.Scenes.Gameplay
                     counterPlaces.places.Add(Prim.Node(scanPlace.Transform, $"Place{n++}", V(x, 0, z), V(0, 90, 0)).Transform);
 
             // The till: aimed at to start serving. Its screen, the CheckOutView, faces the cashier.
-            var till = Prim.Node(building, "CashRegister", V(CounterX, top, 70.55f), V(0, 90, 0));
+            var till = Prim.Node(building, "CashRegister", Till, V(0, 90, 0));
             var tt = till.Transform;
             Prim.Collider(till, Layers.Interactable, V(0, 0.2f, 0), V(0.5f, 0.42f, 0.46f));
             till.AddComponent<ScanModeStarter>();
@@ -60,8 +60,8 @@ namespace CornerStore.Content.Scenes.Gameplay
             place.paymentCamera = camera;
             container.playerScanningPlace = place;
 
-            container.npcScanningPlace = Trigger<NpcScanningPlace>(anchors, "NpcScanningPlace", CheckoutSpot, 90f, V(1f, 2f, 1f));
-            container.npcWaitingPlace = Trigger<NpcScanWaitingPlace>(anchors, "NpcScanWaitingPlace", WaitingSpot, 160f, V(1f, 2f, 1f));
+            container.npcScanningPlace = Trigger<NpcScanningPlace>(anchors, "NpcScanningPlace", CheckoutSpot, CheckoutSpotYaw, V(1f, 2f, 1f));
+            container.npcWaitingPlace = Trigger<NpcScanWaitingPlace>(anchors, "NpcScanWaitingPlace", WaitingSpot, WaitingSpotYaw, V(1f, 2f, 1f));
         }
 
         /// <summary>
