@@ -18,12 +18,11 @@ namespace CornerStore.Window.Tests;
 /// </summary>
 public class CheckoutWindowTests : IClassFixture<VirtualDisplay>
 {
-    // The customers' draws are seeded, the payment's coin among them. Where the coin falls in the
-    // sequence depends on how many customers came and chose goods before each payment, which the
-    // player's pace decides: no seed fixes card, cash, card in a real window (this one gave card,
-    // cash, cash, card on a quiet machine). So the test serves each payment as it comes and goes on
-    // until it has played all three kinds.
-    const string Seed = "20270105";
+    // The customers' draws are seeded. The payment's coin has a stream of its own under the seed, so
+    // the player's pace, which decides how many other draws come between two payments, does not move
+    // it: this seed makes the payments card, cash, card, cash, ... A customer handing over the bill
+    // to the cent (a sale with no change to count) still makes the test serve one more.
+    const string Seed = "20270206";
 
     readonly VirtualDisplay _display;
     readonly ITestOutputHelper _output;
@@ -74,6 +73,9 @@ public class CheckoutWindowTests : IClassFixture<VirtualDisplay>
             }
             balance = ledger.Balance;
             _output.WriteLine("payments in order: " + string.Join(", ", ledger.Played));
+            Assert.Equal(Till.Payment.Card, ledger.Played[0]);
+            Assert.Contains(ledger.Played[1], new[] { Till.Payment.Cash, Till.Payment.ExactCash });
+            Assert.Equal(Till.Payment.Card, ledger.Played[2]);
 
             run.WaitFor("balance", t => Till.Cents(t) == balance);
             run.Pilot.Face(run.Pilot.SettledPose().Yaw, 0f, tolerance: 2f);

@@ -13,18 +13,32 @@ namespace CodeBase.Utility.Random
         public const string Variable = "CORNERSTORE_SEED";
 
         System.Random _random;
+        System.Random _payments;
 
         public RandomService() : this(System.Environment.GetEnvironmentVariable(Variable)) { }
 
         internal RandomService(string? seedText)
         {
-            _random = ReadSeed(seedText) is { } seed ? new System.Random(seed) : new System.Random();
+            if (ReadSeed(seedText) is { } seed) Reseed(seed);
+            else
+            {
+                _random = new System.Random();
+                _payments = new System.Random();
+            }
         }
 
         /// <summary>When set, every draw comes from here instead.</summary>
         public IRandomService? Source { get; set; }
 
-        public void Reseed(int seed) => _random = new System.Random(seed);
+        [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_random), nameof(_payments))]
+        public void Reseed(int seed)
+        {
+            _random = new System.Random(seed);
+            _payments = new System.Random(unchecked(seed * 31 + PaymentStream));
+        }
+
+        // Sets the payments' stream apart from the main one under the same seed.
+        const int PaymentStream = 0x5EED;
 
         public float Range(float minInclusive, float maxInclusive)
         {
@@ -39,6 +53,8 @@ namespace CodeBase.Utility.Random
             if (Source is { } source) return source.Range(minInclusive, maxExclusive);
             return maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
         }
+
+        public int PaymentCoin() => Source is { } source ? source.PaymentCoin() : _payments.Next(0, 2);
 
         static int? ReadSeed(string? text)
         {

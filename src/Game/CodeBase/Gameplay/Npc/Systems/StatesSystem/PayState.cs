@@ -73,7 +73,7 @@ namespace CodeBase.Gameplay.Npc.Systems.StatesSystem
             npc.Products.Clear();
 
             bool ended = false;
-            if (_random.Range(0, 2) == 1) ended = ShowCashPayment();
+            if (_random.PaymentCoin() == 1) ended = ShowCashPayment();
             else ShowCardPayment();
             if (ended) return;
 
