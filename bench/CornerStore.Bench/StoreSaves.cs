@@ -21,21 +21,6 @@ static class StoreSaves
     /// <summary>Below the cheapest product's price; two units make a bill that a note covers with change.</summary>
     public const float Price = 0.87f;
 
-    /// <summary>A shelf of a saved store: its kind's record id and its pose (yaw in degrees; 180 faces the entrance).</summary>
-    public readonly record struct ShelfPlace(int ConfigId, float X, float Z, float Yaw);
-
-    /// <summary>
-    /// The well-stocked store the window tests play in: twelve shelves of every kind in rows facing the
-    /// entrance and along the west wall, an aisle open to the unloading area.
-    /// </summary>
-    static readonly ShelfPlace[] Twelve =
-    {
-        new(1, -20.2f, 75.5f, 180), new(0, -17.5f, 75.5f, 180), new(0, -10.9f, 75.5f, 180),
-        new(3, -19.5f, 81f, 180), new(2, -16.6f, 81f, 180), new(3, -8.5f, 81f, 180),
-        new(1, -17.5f, 86f, 180), new(2, -7.9f, 85.5f, 180),
-        new(0, -22.3f, 72.5f, 90), new(2, -22.3f, 76f, 90), new(3, -22.3f, 79.5f, 90), new(1, -22.3f, 83f, 90),
-    };
-
     /// <summary>Twelve full shelves and eight boxes of goods in the unloading area.</summary>
     public static void WriteTwelveShelves(string saveFile)
     {
@@ -43,7 +28,7 @@ static class StoreSaves
         var boxes = Enumerable.Range(0, 8).Select(i => (
             new Vector3(x0 + 0.9f + (i % 4) * 1.45f + (i / 4) * 0.7f, StoreLayout.FloorY + BoxTemplates.Size.Y * 0.5f, z0 + 0.8f + (i / 4) * 2.0f),
             MathX.Euler(0, i * 22.5f, 0)));
-        Write(saveFile, Twelve, boxes);
+        Write(saveFile, ShelfPlaces.Twelve, boxes);
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CornerStore.Content.Scenes;
+using CornerStore.Saves;
 using Xunit.Abstractions;
 
 namespace CornerStore.Window.Tests;
@@ -94,7 +95,7 @@ public class CheckoutWindowTests : IClassFixture<VirtualDisplay>
 
     // The seeded store's kind-0 shelf by the counter, whose middle slot is left empty for apples.
     const int RoomShelf = 2;
-    static readonly SaveSeeder.ShelfPlace Room = SaveSeeder.ShelfPlaces[RoomShelf];
+    static readonly ShelfPlace Room = SaveSeeder.ShelfPlaces[RoomShelf];
     static readonly Vector3 RoomSlot = new(Room.X, StoreLayout.FloorY + 0.92f, Room.Z);
     static readonly Vector2 RoomFront = new(Room.X, Room.Z - 1.52f);
     // An aisle kept open from the front of the store to the back, between the shelves' columns.

@@ -4,6 +4,7 @@ using CodeBase.Gameplay.Environment;
 using CodeBase.Gameplay.ObjectManagement.Boxes;
 using CodeBase.Gameplay.ObjectManagement.Shelves;
 using CornerStore.Content.Scenes;
+using CornerStore.Saves;
 using Xunit.Abstractions;
 
 namespace CornerStore.Window.Tests;
@@ -106,7 +107,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
             // given up for the next.
             Shoppers.Customer[]? reaching = null;
             Shoppers.Customer reacher = default;
-            SaveSeeder.ShelfPlace shelf = default;
+            ShelfPlace shelf = default;
             for (int attempt = 0; reaching is null; attempt++)
             {
                 Assert.True(attempt < 5, "five customers in a row left their shelves before the player reached them");
@@ -195,7 +196,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
     /// From the front of the store up the open aisle to the row of the customer's shelf, then across
     /// to stand a step and a half from the customer on its open side, looking at its hands.
     /// </summary>
-    static void ApproachShelfVisitor(StoreRun run, Shoppers.Customer customer, SaveSeeder.ShelfPlace shelf)
+    static void ApproachShelfVisitor(StoreRun run, Shoppers.Customer customer, ShelfPlace shelf)
     {
         var away = Vector2.Normalize(new Vector2(customer.X - shelf.X, customer.Z - shelf.Z));
         var stand = new Vector2(customer.X, customer.Z) + away * 1.6f;
@@ -237,7 +238,7 @@ public class CustomerWindowTests : IClassFixture<VirtualDisplay>
         return true;
     }
 
-    static SaveSeeder.ShelfPlace NearestShelf(Shoppers.Customer c) =>
+    static ShelfPlace NearestShelf(Shoppers.Customer c) =>
         SaveSeeder.ShelfPlaces.OrderBy(s => Vector2.Distance(new(s.X, s.Z), new(c.X, c.Z))).First();
 
     /// <summary>

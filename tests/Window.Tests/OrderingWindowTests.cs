@@ -27,8 +27,6 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
     const int Apples = 1, WoodenShelf = 28, BakeryLicence = 2, ChilledLicence = 7, BrightLamps = 0;
     const float Start = 1000f, ApplesBox = 20f, ShelfPrice = 180f, BakeryPrice = 200f, LampsPrice = 300f;
 
-    static readonly Vector3 TerminalScreen = StoreLayout.Terminal + new Vector3(0f, 1.15f, 0f);
-    static readonly Vector2 BeforeTerminal = new(-8.1f, StoreLayout.Terminal.Z);
     // From before the terminal, west across the sales floor and up at the ceiling panels.
     static readonly (float Yaw, float Pitch) SalesFloorView = (265f, -22f);
     static readonly Vector3 StarterShelf = StoreLayout.StarterShelf;
@@ -120,12 +118,12 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
     static void BuyAtTheTerminal(StoreRun run)
     {
         var pilot = run.Pilot;
-        pilot.WalkTo(new Vector2(-9.6f, StoreLayout.Terminal.Z));
-        pilot.WalkTo(BeforeTerminal);
+        pilot.WalkTo(Terminal.OnTheWay);
+        pilot.WalkTo(Terminal.Before);
         // The sales floor and its ceiling lamps from here, to set beside the same view with the lamps bought.
         pilot.Face(SalesFloorView.Yaw, SalesFloorView.Pitch, tolerance: 0.5f);
         var storeBefore = run.Shot("store-before-lamps");
-        pilot.LookAt(TerminalScreen);
+        pilot.LookAt(Terminal.Screen);
         pilot.EnsureOffer("interact", "the ordering terminal aimed at");
         var aimed = pilot.SettledPose();
         run.Shot("terminal-aimed-use");
@@ -148,7 +146,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         run.Shot("pointer-in-corner");
 
         // Buy goods: the page opens on Fruits with four cards, apples at 20.00 the box of ten.
-        var order = Press(run, "terminal", "goods", Field(start, "shop"));
+        var order = Press(run, "goods", Field(start, "shop"));
         order = run.WaitFor("shop-order", o => o.StartsWith("shown category=Fruits ", StringComparison.Ordinal));
         var fruits = Cards(order);
         Assert.Equal(4, fruits.Count);
@@ -180,7 +178,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
 
         // The upgrades page: the bakery licence bought, its card gone.
         start = Back(run, order);
-        var upgrades = Press(run, "terminal", "upgrades", Field(start, "upgrades"));
+        var upgrades = Press(run, "upgrades", Field(start, "upgrades"));
         upgrades = run.WaitFor("shop-upgrades", u => u.StartsWith("shown ", StringComparison.Ordinal));
         Assert.Equal("200.00", Offers(upgrades)["licence 2"].Price);
         run.Shot("upgrades-page");
@@ -211,7 +209,7 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
 
         // The bakery's goods are on the order page now.
         start = Back(run, run.WaitFor("shop-upgrades", u => u.StartsWith("shown ", StringComparison.Ordinal)), "shop-upgrades");
-        order = Press(run, "terminal", "goods", Field(start, "shop"));
+        order = Press(run, "goods", Field(start, "shop"));
         order = run.WaitFor("shop-order", o => o.StartsWith("shown ", StringComparison.Ordinal));
         order = ChooseTab(run, order, "Bread");
         Assert.Equal(4, Cards(order).Count);
@@ -254,13 +252,13 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
 
         // A minute and more into play the terminal's start page asks for an interstitial as it hides:
         // opened and left again, whatever advert shows is closed by its own button.
-        pilot.LookAt(TerminalScreen);
+        pilot.LookAt(Terminal.Screen);
         pilot.EnsureOffer("interact", "the ordering terminal aimed at again");
         int opened = run.Reports.Mark;
         pilot.Click(1);
         run.WaitForNew("terminal", opened, t => t == "start");
         var start = run.WaitFor("shop-start", s => s.StartsWith("shown ", StringComparison.Ordinal));
-        Press(run, "terminal", "closed", Field(start, "exit"));
+        Press(run, "closed", Field(start, "exit"));
         run.WaitFor("pointer", "captured");
         run.WaitFor("busy", "false");
         pilot.LookAt(new Vector3(-12.1f, StoreLayout.FloorY + 0.2f, 87.5f));
@@ -396,26 +394,13 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
     // ---- The terminal's pages, by what they report ----
 
     /// <summary>Walks back to the terminal if need be, opens it and its order page.</summary>
-    static string OpenOrderPage(StoreRun run)
-    {
-        var pilot = run.Pilot;
-        pilot.WalkTo(new Vector2(-9.6f, StoreLayout.Terminal.Z));
-        pilot.WalkTo(BeforeTerminal);
-        pilot.LookAt(TerminalScreen);
-        pilot.EnsureOffer("interact", "the ordering terminal aimed at");
-        int mark = run.Reports.Mark;
-        pilot.Click(1);
-        run.WaitForNew("terminal", mark, t => t == "start");
-        var start = run.WaitFor("shop-start", s => s.StartsWith("shown ", StringComparison.Ordinal));
-        Press(run, "terminal", "goods", Field(start, "shop"));
-        return run.WaitFor("shop-order", o => o.StartsWith("shown ", StringComparison.Ordinal));
-    }
+    static string OpenOrderPage(StoreRun run) => new Terminal(run).OpenOrderPage(Shoot(run));
 
     /// <summary>The start page's Exit: the terminal closed, the pointer captured again.</summary>
     static void CloseTerminal(StoreRun run, string order)
     {
         var start = Back(run, order);
-        Press(run, "terminal", "closed", Field(start, "exit"));
+        Press(run, "closed", Field(start, "exit"));
         run.WaitFor("shop-start", "hidden");
         run.WaitFor("pointer", "captured");
         run.WaitFor("busy", "false");
@@ -425,32 +410,20 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
     /// <summary>A page's Close: back on the start page.</summary>
     static string Back(StoreRun run, string page, string topic = "shop-order")
     {
-        Press(run, "terminal", "start", Field(page, "close"));
+        Press(run, "start", Field(page, "close"));
         run.WaitFor(topic, "hidden");
         return run.WaitFor("shop-start", s => s.StartsWith("shown ", StringComparison.Ordinal));
     }
 
     /// <summary>Clicks a button and waits for the terminal's event; an interstitial that shows then is closed by its button.</summary>
-    internal static string Press(StoreRun run, string topic, string expected, string at)
-    {
-        int mark = run.Reports.Mark;
-        run.Pilot.ClickWindow(at);
-        var line = run.WaitForNew(topic, mark, t => t == expected);
-        CloseInterstitial(run);
-        return line.Text;
-    }
+    static string Press(StoreRun run, string expected, string at) => Terminal.Press(run, expected, at, Shoot(run));
 
-    internal static void CloseInterstitial(StoreRun run)
+    // Every step shot, and the interstitials closed on the way counted.
+    static Func<string, string> Shoot(StoreRun run) => step =>
     {
-        run.Pilot.WaitFrames(3);
-        var advert = run.Reports.Latest("advert") ?? "none";
-        if (advert == "none" || advert.StartsWith("rewarded ", StringComparison.Ordinal)) return;
-        Interstitials++;
-        run.Shot("interstitial");
-        run.Pilot.ClickWindow(Field(advert, "close"));
-        run.WaitFor("advert", "none");
-        run.Shot("interstitial-closed");
-    }
+        if (step == "interstitial") Interstitials++;
+        return run.Shot(step);
+    };
 
     static string ChooseTab(StoreRun run, string order, string tab)
     {
@@ -493,20 +466,15 @@ public class OrderingWindowTests : IClassFixture<VirtualDisplay>
         return page;
     }
 
-    internal readonly record struct Card(string Price, string? At);
-
-    /// <summary>The order page's cards by product id: <c>id:price@x,y;</c> or <c>id:price=out;</c>.</summary>
-    internal static Dictionary<int, Card> Cards(string order) =>
-        Regex.Matches(Field(order, "cards="), @"(\d+):([\d.,]+?)(?:@(-?\d+,-?\d+)|=out);")
-            .ToDictionary(m => int.Parse(m.Groups[1].Value), m => new Card(m.Groups[2].Value, m.Groups[3].Success ? m.Groups[3].Value : null));
+    static Dictionary<int, Terminal.Card> Cards(string order) => Terminal.Cards(order);
 
     /// <summary>The upgrades page's cards: <c>licence 2:200.00@x,y;</c>, <c>upgrade 0:300.00@x,y;</c>.</summary>
-    static Dictionary<string, Card> Offers(string page)
+    static Dictionary<string, Terminal.Card> Offers(string page)
     {
         int at = page.IndexOf(" cards=", StringComparison.Ordinal);
         var cards = at < 0 ? "" : page[(at + 7)..];
         return Regex.Matches(cards, @"((?:licence|upgrade) \d+):([\d.,]+?)(?:@(-?\d+,-?\d+)|=out);")
-            .ToDictionary(m => m.Groups[1].Value, m => new Card(m.Groups[2].Value, m.Groups[3].Success ? m.Groups[3].Value : null));
+            .ToDictionary(m => m.Groups[1].Value, m => new Terminal.Card(m.Groups[2].Value, m.Groups[3].Success ? m.Groups[3].Value : null));
     }
 
     // ---- Small readings ----

@@ -28,8 +28,6 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
     static readonly float DoorX = (StoreLayout.BackDoorWest + StoreLayout.BackDoorEast) * 0.5f;
     static readonly Vector3 Sign = StoreLayout.StoreSign;
     static readonly Vector2 BeforeSign = new(Sign.X, Sign.Z + 1.25f);
-    static readonly Vector3 TerminalScreen = StoreLayout.Terminal + new Vector3(0f, 1.15f, 0f);
-    static readonly Vector2 BeforeTerminal = new(-8.1f, StoreLayout.Terminal.Z);
     const int Apples = 1;
 
     // The settings screen's main-menu button, a point of its 1920×1080 canvas.
@@ -143,21 +141,16 @@ public class TutorialWindowTests : IClassFixture<VirtualDisplay>
         stage = Stage(run, 6, TutorialProvider.OrderHint);
         AssertArrowOver(stage, stage.AimAt, 1.5f, within: 0.15f);
         pilot.WalkTo(new Vector2(-10.5f, 73.5f));
-        pilot.WalkTo(new Vector2(-9.6f, StoreLayout.Terminal.Z));
-        pilot.WalkTo(BeforeTerminal);
+        pilot.WalkTo(Terminal.OnTheWay);
+        pilot.WalkTo(Terminal.Before);
         Photograph(run, stage, 1.5f, "order-at-the-terminal");
-        pilot.LookAt(TerminalScreen);
-        pilot.EnsureOffer("interact", "the ordering terminal aimed at");
-        mark = run.Reports.Mark;
-        pilot.Click(1);
-        run.WaitForNew("terminal", mark, t => t == "start");
-        var start = run.WaitFor("shop-start", s => s.StartsWith("shown ", StringComparison.Ordinal));
-        OrderingWindowTests.Press(run, "terminal", "goods", OrderingWindowTests.Field(start, "shop"));
+        var start = new Terminal(run).Open();
+        Terminal.Press(run, "goods", StoreRun.Field(start, "shop@"));
         var order = run.WaitFor("shop-order", o => o.StartsWith("shown category=Fruits ", StringComparison.Ordinal));
-        Assert.Equal(new[] { Apples }, OrderingWindowTests.Cards(order).Keys.ToArray());
+        Assert.Equal(new[] { Apples }, Terminal.Cards(order).Keys.ToArray());
         run.Shot("stage-6-order-page");
         mark = run.Reports.Mark;
-        pilot.ClickWindow(OrderingWindowTests.Cards(order)[Apples].At!);
+        pilot.ClickWindow(Terminal.Cards(order)[Apples].At!);
         run.WaitForNew("terminal", mark, t => t == "bought goods " + Apples);
         run.WaitFor("shop-order", "hidden");
         run.WaitFor("pointer", "captured");
