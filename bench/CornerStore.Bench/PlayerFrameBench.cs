@@ -1,3 +1,4 @@
+using CornerStore.Play;
 using System.Numerics;
 using Autofac;
 using BenchmarkDotNet.Attributes;
@@ -182,10 +183,7 @@ public class PlayerFrameBench
 
     void Aim(CameraLook look, PlayerCharacter player, Vector3 point)
     {
-        var d = point - player.CameraLook.Position;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
-        look.UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+        look.UpdateRotation(Sight.From(player.CameraLook.Position, point));
         Frames(5);
     }
 

@@ -1,3 +1,4 @@
+using CornerStore.Play;
 using System.Runtime.CompilerServices;
 using CodeBase.Gameplay;
 using CodeBase.Gameplay.Interactive.Goods;
@@ -216,10 +217,7 @@ sealed class RealGame : IDisposable
     public void Aim(Product unit)
     {
         var player = Resolve<PlayerHandler>().Character;
-        var d = unit.GameObject.GetComponent<BoxCollider>()!.Bounds.Center - player.CameraLook.Position;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+        Resolve<CameraLook>().UpdateRotation(Sight.From(player.CameraLook.Position, unit.GameObject.GetComponent<BoxCollider>()!.Bounds.Center));
     }
 
     /// <summary>Turns the view onto the unit and lets the scan ray find it.</summary>

@@ -1,3 +1,4 @@
+using CornerStore.Play;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -190,9 +191,7 @@ public sealed class Pilot
     public GameReports.Pose LookAt(Vector3 point, float tolerance = 0.4f)
     {
         var eye = SettledPose();
-        var d = point - new Vector3(eye.X, eye.Y, eye.Z);
-        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        var (yaw, pitch) = Sight.Angles(new Vector3(eye.X, eye.Y, eye.Z), point);
         return Face(yaw, pitch, tolerance);
     }
 

@@ -344,10 +344,7 @@ sealed class ScriptedPlayer
     void AimAtUnit(Product unit)
     {
         var centre = unit.GameObject.GetComponent<CornerStore.Engine.Physics.BoxCollider>()?.Bounds.Center ?? unit.Transform.Position;
-        var d = centre - Character.CameraLook.Position;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+        Resolve<CameraLook>().UpdateRotation(Sight.From(Character.CameraLook.Position, centre));
     }
 
     static bool Answer(PaymentView payment, float bill, out string how) => TillKeys.Answer(payment, bill, out how);
@@ -449,10 +446,7 @@ sealed class ScriptedPlayer
 
     void Aim(Vector3 point)
     {
-        var d = point - Character.CameraLook.Position;
-        float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
-        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathX.Rad2Deg;
-        Resolve<CameraLook>().UpdateRotation(MathX.Euler(pitch, yaw, 0f));
+        Resolve<CameraLook>().UpdateRotation(Sight.From(Character.CameraLook.Position, point));
         Step();
     }
 

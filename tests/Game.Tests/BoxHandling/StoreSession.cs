@@ -1,3 +1,4 @@
+using CornerStore.Play;
 using System.Globalization;
 using System.Numerics;
 using CodeBase.Gameplay;
@@ -208,7 +209,7 @@ internal sealed class StoreSession : IDisposable
         foreach (var (x, z) in path) WalkTo(x, z);
     }
 
-    (float Yaw, float Pitch) AnglesTo(Vector3 point) => Aim.Angles(Eye, point);
+    (float Yaw, float Pitch) AnglesTo(Vector3 point) => Sight.Angles(Eye, point);
 
     static float Wrap(float degrees)
     {

@@ -1,3 +1,4 @@
+using CornerStore.Play;
 using System.Numerics;
 using CodeBase.Gameplay.Interactive.Generics;
 using CodeBase.Gameplay.Interactive.Shop;
@@ -238,7 +239,7 @@ public class StaffDoorTests
 
         s.StandAt(-10f, 67.9f, StoreLayout.StoreSign);
         Assert.NotNull(signs.StoreOpener);
-        s.Look.UpdateRotation(Aim.From(s.Eye, door.Transform.TransformPoint(new Vector3(0f, 1.05f, -0.05f))));
+        s.Look.UpdateRotation(Sight.From(s.Eye, door.Transform.TransformPoint(new Vector3(0f, 1.05f, -0.05f))));
         s.Mouse.Press(MouseButton.Left);
         s.Step();
         s.Mouse.Release(MouseButton.Left);

@@ -78,7 +78,7 @@ internal sealed class Cashier
     /// <summary>Turns the player's view onto the middle of the unit, as the mouse does.</summary>
     public static void AimAt(CameraLook look, PlayerCharacter player, Product unit)
     {
-        look.UpdateRotation(Aim.From(player.CameraLook.Position, CheckoutSession.Centre(unit)));
+        look.UpdateRotation(Sight.From(player.CameraLook.Position, CheckoutSession.Centre(unit)));
     }
 
     /// <summary>Scans the customer's units as they come onto the counter, until it pays.</summary>

@@ -1,10 +1,13 @@
 using System.Numerics;
 using CornerStore.Engine;
 
-namespace CornerStore.Game.Tests.TestSupport;
+namespace CornerStore.Play;
 
-/// <summary>Where a view must turn to look from an eye at a point, as the mouse would turn it.</summary>
-internal static class Aim
+/// <summary>
+/// Where a view must turn to look from an eye at a point, as the mouse would turn it. One source,
+/// compiled into the tests, the tools and the benches that aim the player's view.
+/// </summary>
+static class Sight
 {
     /// <summary>The yaw and pitch, in degrees, of the view from the eye onto the point.</summary>
     public static (float Yaw, float Pitch) Angles(Vector3 eye, Vector3 point)
