@@ -232,4 +232,20 @@ public class AdNetworkTests : IDisposable
         mouse.Release(MouseButton.Left);
         _host.Step();
     }
+
+    [Fact]
+    public void The_network_tick_allocates_nothing_with_both_adverts_loaded_or_loading()
+    {
+        // Runs every frame: a closure or a query made anew per tick shows up in a long session.
+        var loaded = LoadedManager();
+        _network.LoadFailure = null;
+        var loading = NewManager();
+        for (int i = 0; i < 3; i++) _network.Step(0.016f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) _network.Step(0.016f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        GC.KeepAlive(loaded);
+        GC.KeepAlive(loading);
+    }
 }
